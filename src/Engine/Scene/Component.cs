@@ -1,0 +1,6 @@
+namespace KaijuCity.Engine.Scene;
+
+/// <summary>Placeholder: replaced by the scene core.</summary>
+public abstract class Component
+{
+}
