@@ -212,7 +212,8 @@ public sealed class SqliteSettingsStore : ISettingsStore
                 _upsertValue.Value = value.Kind switch
                 {
                     SettingsKind.Int => value.Int,
-                    // NaN is stored as NULL by SQLite; a float row with NULL reads back as NaN.
+                    // SQLite has no NaN: it is stored as NULL, and a float row holding NULL reads back as NaN.
+                    SettingsKind.Float when float.IsNaN(value.Float) => DBNull.Value,
                     SettingsKind.Float => (double)value.Float,
                     _ => value.String!,
                 };
