@@ -2,7 +2,7 @@ namespace KaijuCity.Engine.Tweening;
 
 /// <summary>
 /// The easing curves a tween can follow. Each maps progress 0..1 to an eased value that starts at 0 and ends at 1;
-/// the Back and Elastic curves overshoot on the way. See <see cref="Easing.Evaluate"/> for the formulas.
+/// the Back and Elastic curves overshoot on the way. See <see cref="Easing.Evaluate(Ease, float)"/> for the formulas.
 /// </summary>
 public enum Ease
 {
