@@ -2,6 +2,7 @@ using System.Numerics;
 using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Mathematics;
 using KaijuCity.Engine.Scene;
+using KaijuCity.Engine.Services;
 using KaijuCity.Engine.Tweening;
 
 namespace KaijuCity.Engine.Tests;
@@ -172,5 +173,41 @@ public class TweenTransformTests
         Assert.InRange(buttonMax, 1.05f, 1.1f);            // swings out by most of the punch...
         Assert.InRange(buttonMin, 0.82f, 0.9f);            // ...and back by at most half of it
         Assert.Equal(new Vector3(0.9f), button.LocalScale);
+    }
+
+    [Fact]
+    public void MissingTransformOrPathLogsAnErrorAndGivesAnInactiveTween()
+    {
+        using var host = new HeadlessHost(openStore: false);
+        var errors = new List<string>();
+        void Grab(LogLevel level, string line) { if (level == LogLevel.Error) errors.Add(line); }
+        Log.Logged += Grab;
+        try
+        {
+            var gone = new SceneObject("gone");
+            SceneObject.DestroyImmediate(gone);
+            Transform? none = null;
+            int calls = 0;
+            var tweens = new[]
+            {
+                none!.TweenMove(Vector3.One, 1f),
+                gone.Transform.TweenScale(2f, 1f),
+                new SceneObject("car").Transform.TweenPath([], 1f),
+            };
+            foreach (var t in tweens) t.SetEase(Ease.InQuad).SetDelay(0.1f).OnComplete(() => calls++);
+            host.StepFrames(20, 0.125f);
+            Assert.All(tweens, t => Assert.False(t.IsActive));
+            Assert.Equal(0, calls);
+            Assert.Equal(new[]
+            {
+                "TransformTweens::TweenMove-> transform is null or destroyed",
+                "TransformTweens::TweenScale-> transform is null or destroyed",
+                "TransformTweens::TweenPath-> points is null or empty",
+            }, errors);
+        }
+        finally
+        {
+            Log.Logged -= Grab;
+        }
     }
 }

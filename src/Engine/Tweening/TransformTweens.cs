@@ -14,20 +14,20 @@ public static class TransformTweens
 {
     /// <summary>Moves to a world point.</summary>
     public static Tween TweenMove(this Transform transform, Vector3 end, float duration) =>
-        Make(transform, "TweenMove", t => new MoveTween(t, false, end, duration));
+        Alive(transform, "TweenMove") ? Tweens.Register(new MoveTween(transform, false, end, duration)) : Dead();
 
     /// <summary>Moves to a point in the parent's space.</summary>
     public static Tween TweenLocalMove(this Transform transform, Vector3 end, float duration) =>
-        Make(transform, "TweenLocalMove", t => new MoveTween(t, true, end, duration));
+        Alive(transform, "TweenLocalMove") ? Tweens.Register(new MoveTween(transform, true, end, duration)) : Dead();
 
     /// <summary>Jumps to a world point in <paramref name="numJumps"/> hops, each <paramref name="jumpPower"/>
     /// high above the line from start to end; lands exactly on <paramref name="end"/>. The ease drives the whole jump.</summary>
     public static Tween TweenJump(this Transform transform, Vector3 end, float jumpPower, int numJumps, float duration) =>
-        Make(transform, "TweenJump", t => new JumpTween(t, false, end, jumpPower, numJumps, duration));
+        Alive(transform, "TweenJump") ? Tweens.Register(new JumpTween(transform, false, end, jumpPower, numJumps, duration)) : Dead();
 
     /// <summary>Jumps to a point in the parent's space (see <see cref="TweenJump"/>).</summary>
     public static Tween TweenLocalJump(this Transform transform, Vector3 end, float jumpPower, int numJumps, float duration) =>
-        Make(transform, "TweenLocalJump", t => new JumpTween(t, true, end, jumpPower, numJumps, duration));
+        Alive(transform, "TweenLocalJump") ? Tweens.Register(new JumpTween(transform, true, end, jumpPower, numJumps, duration)) : Dead();
 
     /// <summary>Moves along a Catmull-Rom curve from the current world position through <paramref name="points"/>,
     /// at even speed along the curve, sampled at <paramref name="resolution"/> points per segment. Ends on the last point.</summary>
@@ -40,11 +40,11 @@ public static class TransformTweens
 
     /// <summary>Turns the world rotation to Euler angles in degrees (Z, X, Y order), the shorter way.</summary>
     public static Tween TweenRotate(this Transform transform, Vector3 eulerDegrees, float duration) =>
-        Make(transform, "TweenRotate", t => new RotateTween(t, false, eulerDegrees, duration));
+        Alive(transform, "TweenRotate") ? Tweens.Register(new RotateTween(transform, false, eulerDegrees, duration)) : Dead();
 
     /// <summary>Turns the local rotation to Euler angles in degrees, the shorter way.</summary>
     public static Tween TweenLocalRotate(this Transform transform, Vector3 eulerDegrees, float duration) =>
-        Make(transform, "TweenLocalRotate", t => new RotateTween(t, true, eulerDegrees, duration));
+        Alive(transform, "TweenLocalRotate") ? Tweens.Register(new RotateTween(transform, true, eulerDegrees, duration)) : Dead();
 
     /// <summary>Turns to face a world point (forward +Z toward it, world up), the shorter way. The facing is read
     /// when the tween starts.</summary>
@@ -53,11 +53,11 @@ public static class TransformTweens
 
     /// <summary>Turns to face a world point, leaning up toward <paramref name="up"/>.</summary>
     public static Tween TweenLookAt(this Transform transform, Vector3 point, float duration, Vector3 up) =>
-        Make(transform, "TweenLookAt", t => new RotateTween(t, point, up, duration));
+        Alive(transform, "TweenLookAt") ? Tweens.Register(new RotateTween(transform, point, up, duration)) : Dead();
 
     /// <summary>Scales the local scale to <paramref name="end"/>.</summary>
     public static Tween TweenScale(this Transform transform, Vector3 end, float duration) =>
-        Make(transform, "TweenScale", t => new ScaleTween(t, end, duration));
+        Alive(transform, "TweenScale") ? Tweens.Register(new ScaleTween(transform, end, duration)) : Dead();
 
     /// <summary>Scales the local scale to (<paramref name="end"/>, <paramref name="end"/>, <paramref name="end"/>).</summary>
     public static Tween TweenScale(this Transform transform, float end, float duration) =>
@@ -71,16 +71,16 @@ public static class TransformTweens
 
     /// <summary>Shakes with a strength per axis (0 on an axis keeps it still).</summary>
     public static Tween TweenShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        Make(transform, "TweenShakePosition", t => new ShakeTween(t, duration, strength, vibrato, randomness, fadeOut));
+        Alive(transform, "TweenShakePosition") ? Tweens.Register(new ShakeTween(transform, duration, strength, vibrato, randomness, fadeOut)) : Dead();
 
     /// <summary>Punches the local scale by <paramref name="punch"/> and lets it swing back <paramref name="vibrato"/>
     /// times (back-swings scaled by <paramref name="elasticity"/>, 0..1), dying away to the start scale. Linear.</summary>
     public static Tween TweenPunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Make(transform, "TweenPunchScale", t => new PunchTween(t, true, punch, duration, vibrato, elasticity));
+        Alive(transform, "TweenPunchScale") ? Tweens.Register(new PunchTween(transform, true, punch, duration, vibrato, elasticity)) : Dead();
 
     /// <summary>Punches the local position the same way as <see cref="TweenPunchScale"/>.</summary>
     public static Tween TweenPunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Make(transform, "TweenPunchPosition", t => new PunchTween(t, false, punch, duration, vibrato, elasticity));
+        Alive(transform, "TweenPunchPosition") ? Tweens.Register(new PunchTween(transform, false, punch, duration, vibrato, elasticity)) : Dead();
 
     /// <summary>Kills every tween on this transform (see <see cref="Tweens.Kill"/>); returns how many.</summary>
     public static int KillTweens(this Transform transform, bool complete = false) => Tweens.Kill(transform, complete);
@@ -92,17 +92,14 @@ public static class TransformTweens
             Log.Error("TransformTweens::" + name + "-> points is null or empty");
             return Dead();
         }
-        return Make(transform, name, t => new PathTween(t, local, points, duration, resolution));
+        return Alive(transform, name) ? Tweens.Register(new PathTween(transform, local, points, duration, resolution)) : Dead();
     }
 
-    private static Tween Make(Transform transform, string name, Func<Transform, Tween> build)
+    private static bool Alive(Transform transform, string name)
     {
-        if (!SceneObject.IsAlive(transform))
-        {
-            Log.Error("TransformTweens::" + name + "-> transform is null or destroyed");
-            return Dead();
-        }
-        return Tweens.Register(build(transform));
+        if (SceneObject.IsAlive(transform)) return true;
+        Log.Error("TransformTweens::" + name + "-> transform is null or destroyed");
+        return false;
     }
 
     private static Tween Dead()
