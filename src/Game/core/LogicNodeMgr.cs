@@ -1,3 +1,4 @@
+using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Scene;
 
 namespace KaijuCity.Game.Core;
@@ -10,34 +11,45 @@ namespace KaijuCity.Game.Core;
 public class LogicNodeMgr : LogicNode
 {
     private static LogicNodeMgr? instance;
+    // The loop the known root lives in: a root of an earlier loop (a finished test host) does not count.
+    private static GameLoop? s_instanceLoop;
 
     /// <summary>The root: a known live one, else one found among the loaded scenes, else a new scene object "LogicNodeMgr" with one.</summary>
     public static LogicNodeMgr Instance
     {
         get
         {
-            if (instance != null && instance.Alive())
+            if (IsInitialized)
             {
-                return instance;
+                return instance!;
             }
-            instance = SceneObject.FindObjectOfType<LogicNodeMgr>(true);
-            if (instance == null)
+            instance = null;
+            var found = SceneObject.FindObjectOfType<LogicNodeMgr>(true);
+            if (found == null)
             {
                 var go = new SceneObject(nameof(LogicNodeMgr));
-                instance = go.AddComponent<LogicNodeMgr>();
+                found = go.AddComponent<LogicNodeMgr>();
             }
-            return instance;
+            Remember(found);
+            return found;
         }
     }
 
     /// <summary>True while a root exists. Teardown code tests it before unregistering so that it never creates a new root.</summary>
-    public static bool IsInitialized => instance != null && instance.Alive();
+    public static bool IsInitialized =>
+        instance != null && instance.Alive() && GameLoop.HasCurrent && ReferenceEquals(s_instanceLoop, GameLoop.Current);
+
+    private static void Remember(LogicNodeMgr root)
+    {
+        instance = root;
+        s_instanceLoop = GameLoop.Current;
+    }
 
     protected override void OnCreate()
     {
-        if (instance == null || !instance.Alive())
+        if (!IsInitialized)
         {
-            instance = this;
+            Remember(this);
         }
     }
 
@@ -56,6 +68,7 @@ public class LogicNodeMgr : LogicNode
         if (ReferenceEquals(instance, this))
         {
             instance = null;
+            s_instanceLoop = null;
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Scene;
 
 namespace KaijuCity.Game.Core;
@@ -15,6 +16,8 @@ public class ObjectPoolManager
     private Dictionary<string, ObjectPool> namePoolDict = new();
     private Transform? rootPoolTrans;
     private bool m_bIsInit;
+    // The loop the root node was made in; a root of an earlier loop counts as gone.
+    private GameLoop? rootLoop;
 
     /// <summary>The one manager, made and initialised on first use.</summary>
     public static ObjectPoolManager instance
@@ -34,7 +37,10 @@ public class ObjectPoolManager
     public bool IsInit => m_bIsInit;
 
     /// <summary>The node every pool's node sits under, or null once it was destroyed with its scene.</summary>
-    public Transform? RootPoolTrans => rootPoolTrans != null && rootPoolTrans.Alive() ? rootPoolTrans : null;
+    public Transform? RootPoolTrans => RootExists ? rootPoolTrans : null;
+
+    private bool RootExists =>
+        rootPoolTrans != null && rootPoolTrans.Alive() && GameLoop.HasCurrent && ReferenceEquals(rootLoop, GameLoop.Current);
 
     /// <summary>Forgets every pool and makes a new root node "ObjcetPoolManager" in the current scene.</summary>
     public void Init()
@@ -42,6 +48,7 @@ public class ObjectPoolManager
         m_bIsInit = true;
         namePoolDict = new Dictionary<string, ObjectPool>();
         rootPoolTrans = new SceneObject("ObjcetPoolManager").Transform;
+        rootLoop = GameLoop.Current;
     }
 
     /// <summary>
@@ -50,7 +57,7 @@ public class ObjectPoolManager
     /// </summary>
     public T CreateObjectPool<T>(string poolName) where T : ObjectPool, new()
     {
-        if (!m_bIsInit || rootPoolTrans == null || !rootPoolTrans.Alive())
+        if (!m_bIsInit || !RootExists)
         {
             Init();
         }
@@ -103,9 +110,9 @@ public class ObjectPoolManager
     public void Destroy()
     {
         namePoolDict.Clear();
-        if (rootPoolTrans != null && rootPoolTrans.Alive())
+        if (RootExists)
         {
-            SceneObject.Destroy(rootPoolTrans.SceneObject);
+            SceneObject.Destroy(rootPoolTrans!.SceneObject);
         }
         rootPoolTrans = null;
     }
