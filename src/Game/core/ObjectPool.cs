@@ -114,9 +114,13 @@ public class ObjectPool
             Log.Error("ObjectPool::Get-> template is Null, pool " + poolName);
             return null;
         }
-        var copy = SceneObject.Instantiate(template, parent);
-        copy.SetActive(false);
-        return copy;
+        // Copied inside a construction batch and deactivated before it closes: the copy wakes only when handed out.
+        using (ConstructionBatch.Begin())
+        {
+            var copy = SceneObject.Instantiate(template, parent);
+            copy.SetActive(false);
+            return copy;
+        }
     }
 
     /// <summary>
