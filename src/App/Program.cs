@@ -16,8 +16,8 @@ internal static class Program
             return options.Errors.All(e => e == "usage") ? 0 : 2;
         }
 
-        Log.OpenFile(XdgDir("XDG_STATE_HOME", ".local/state"));
-        Settings.Open(options.DataDir ?? XdgDir("XDG_DATA_HOME", ".local/share"));
+        Log.OpenFile(Log.DefaultStateDir);
+        Settings.Open(options.DataDir ?? Settings.DefaultDataDir);
         var loop = new GameLoop();
         loop.MakeCurrent();
         if (options.Seed.HasValue) loop.Random.Seed(options.Seed.Value);
@@ -31,12 +31,5 @@ internal static class Program
             Settings.Flush();
             Settings.Close();
         }
-    }
-
-    private static string XdgDir(string variable, string fallback)
-    {
-        var root = Environment.GetEnvironmentVariable(variable);
-        if (string.IsNullOrEmpty(root)) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), fallback);
-        return Path.Combine(root, "KaijuCity");
     }
 }
