@@ -1,3 +1,4 @@
+using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Services;
 using KaijuCity.Engine.Storage;
 using KaijuCity.Game.Data;
@@ -7,10 +8,17 @@ namespace KaijuCity.Game.Tests;
 /// <summary>Shared set-up of the data tests: a clean store and data layer, and a log listener.</summary>
 internal static class DataMgrTestKit
 {
-    /// <summary>Forgets every cache, the game data and the whole store; points resources at the shipped assets.</summary>
+    /// <summary>A fresh headless loop with its own store, and a data layer that has loaded nothing yet.</summary>
+    public static HeadlessHost StartHost(string? dataDir = null)
+    {
+        var host = new HeadlessHost(dataDir);
+        Reset();
+        return host;
+    }
+
+    /// <summary>Forgets every cache and the game data; points resources at the shipped assets.</summary>
     public static void Reset()
     {
-        Settings.DeleteAll();
         DataMgr.keyValueIntDic = null;
         DataMgr.keyValueStrDic = null;
         DataMgr.keyValueFloatDic = null;

@@ -1,14 +1,19 @@
 using System.Text.Json;
 using KaijuCity.Engine.Storage;
+using KaijuCity.Engine.Loop;
 using KaijuCity.Game.Data;
 
 namespace KaijuCity.Game.Tests;
 
 public sealed class DataMgrTests : IDisposable
 {
-    public DataMgrTests() => DataMgrTestKit.Reset();
+    private readonly HeadlessHost _host = DataMgrTestKit.StartHost();
 
-    public void Dispose() => DataMgrTestKit.Reset();
+    public void Dispose()
+    {
+        DataMgrTestKit.Reset();
+        _host.Dispose();
+    }
 
     private static (List<string> Keys, JsonElement Values) ReadDocument(string storeKey)
     {

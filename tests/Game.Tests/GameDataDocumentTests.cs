@@ -1,3 +1,4 @@
+using KaijuCity.Engine.Loop;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Data;
 
@@ -9,18 +10,22 @@ public sealed class GameDataDocumentTests : IDisposable
     private static readonly ResourceType[] s_pickupTypes =
         { ResourceType.Energy, ResourceType.Gene, ResourceType.Lava, ResourceType.Leaves };
 
+    private readonly HeadlessHost _host = DataMgrTestKit.StartHost();
     private readonly GameData _data;
 
     public GameDataDocumentTests()
     {
-        DataMgrTestKit.Reset();
         using var log = new DataMgrTestKit.LogCapture();
         DataMgr.Load();
         Assert.Empty(log.Errors);
         _data = DataMgr.gd;
     }
 
-    public void Dispose() => DataMgrTestKit.Reset();
+    public void Dispose()
+    {
+        DataMgrTestKit.Reset();
+        _host.Dispose();
+    }
 
     private IEnumerable<(string Where, ResourceCondition Condition)> AllConditions()
     {

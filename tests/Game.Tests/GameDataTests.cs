@@ -1,4 +1,5 @@
 using KaijuCity.Game.Core;
+using KaijuCity.Engine.Loop;
 using KaijuCity.Game.Data;
 
 namespace KaijuCity.Game.Tests;
@@ -7,11 +8,12 @@ public sealed class GameDataTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "kaiju-gamedata-" + Guid.NewGuid().ToString("N"));
 
-    public GameDataTests() => DataMgrTestKit.Reset();
+    private readonly HeadlessHost _host = DataMgrTestKit.StartHost();
 
     public void Dispose()
     {
         DataMgrTestKit.Reset();
+        _host.Dispose();
         if (Directory.Exists(_root))
         {
             Directory.Delete(_root, true);

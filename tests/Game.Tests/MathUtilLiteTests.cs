@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using KaijuCity.Engine.Loop;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Util;
 
@@ -231,6 +232,44 @@ public sealed class MathUtilLiteTests
     [Fact]
     public void IsEqualFloat_is_strict() =>
         Assert.Equal((true, false), (MathUtilLite.IsEqualFloat(1f, 1.0005f, MathUtilLite.EPSILON), MathUtilLite.IsEqualFloat(1f, 2f, 1f)));
+
+    [Fact]
+    public void Random_helpers_draw_from_the_seeded_source()
+    {
+        using var host = new HeadlessHost(seed: 7, openStore: false);
+        int always = 0, never = 0, half = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            always += MathUtilLite.Guess(1f) ? 1 : 0;
+            never += MathUtilLite.Guess(0f) ? 1 : 0;
+            half += MathUtilLite.Guess(0.5f) ? 1 : 0;
+        }
+        Assert.Equal((2000, 0), (always, never));
+        Assert.InRange(half, 850, 1150);
+
+        for (int i = 0; i < 200; i++)
+        {
+            Vector3 xz = MathUtilLite.RandomInsideCircle(PlaneType.XZ);
+            Vector3 yz = MathUtilLite.RandomInsideCircle(PlaneType.YZ);
+            Vector3 other = MathUtilLite.RandomInsideCircle(PlaneType.Default);
+            Assert.True(xz.Y == 0f && yz.X == 0f && other.Z == 0f);
+            Assert.True(xz.Length() <= 1f && yz.Length() <= 1f && other.Length() <= 1f);
+        }
+
+        Rng.Seed(3);
+        Vector3 first = MathUtilLite.RandomInsideCircle(PlaneType.XY);
+        Rng.Seed(3);
+        Assert.Equal(first, MathUtilLite.RandomInsideCircle(PlaneType.XY));
+    }
+
+    [Fact]
+    public void GetTimeStamp_follows_the_wall_clock()
+    {
+        using var host = new HeadlessHost(openStore: false, wallClockStartMs: 1_700_000_000_000);
+        Assert.Equal(1_700_000_000_000, MathUtilLite.GetTimeStamp());
+        host.StepSeconds(2f, 0.5f);
+        Assert.Equal(1_700_000_002_000, MathUtilLite.GetTimeStamp());
+    }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Mathematics;
 
 namespace KaijuCity.Game.Util;
@@ -57,6 +58,29 @@ public static class MathUtilLite
     /// <summary>Seconds as minutes and seconds, each at least two digits: 65 is "01:05", 3600 is "60:00".</summary>
     public static string FormatTime(int num) =>
         string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", num / 60, num % 60);
+
+    /// <summary>Milliseconds since 1970-01-01 00:00:00 UTC, from the game's wall clock (the offline clock).</summary>
+    public static long GetTimeStamp() => WallClock.NowMs;
+
+    // ---- chance ----
+
+    /// <summary>
+    /// True when a uniform random number is above 1 − <paramref name="probability"/>: probability 1 is (almost)
+    /// always true, 0 never.
+    /// </summary>
+    public static bool Guess(float probability) => Rng.Value > 1f - probability;
+
+    /// <summary>A uniformly random point of the unit disc placed in a plane: XZ gives (x, 0, y), YZ (0, x, y), else (x, y, 0).</summary>
+    public static Vector3 RandomInsideCircle(PlaneType planeType)
+    {
+        Vector2 p = Rng.InsideUnitCircle;
+        return planeType switch
+        {
+            PlaneType.XZ => new Vector3(p.X, 0f, p.Y),
+            PlaneType.YZ => new Vector3(0f, p.X, p.Y),
+            _ => new Vector3(p.X, p.Y, 0f),
+        };
+    }
 
     // ---- angles and distances ----
 
