@@ -69,6 +69,17 @@ public sealed class GameDataTests : IDisposable
     }
 
     [Fact]
+    public void A_kaiju_built_in_code_finds_its_levels_without_errors()
+    {
+        var kaiju = new KaijuData { id = 9, levelDatas = { new KaijuLevelData { level = 1 }, new KaijuLevelData { level = 2, hp = 7 } } };
+        using var log = new DataMgrTestKit.LogCapture();
+
+        Assert.Equal(7, kaiju.GetLevelData(2, out bool isMaxLevel).hp);
+        Assert.True(isMaxLevel);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void A_repeated_level_record_replaces_the_earlier_one()
     {
         GameData data = LoadDocument("""

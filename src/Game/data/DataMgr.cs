@@ -46,11 +46,11 @@ public static class DataMgr
     /// <summary>Resource path of the game-data document.</summary>
     public const string gameDataPath = "Data/Json/GameData";
 
-    /// <summary>Suffix of the store key under which an unreadable cache document is kept.</summary>
-    public const string UnreadableSuffix = "_unreadable";
-
     /// <summary>The loaded game data; none before the first <see cref="Load"/>.</summary>
     public static GameData? GD;
+
+    /// <summary>Suffix of the store key under which an unreadable cache document is kept.</summary>
+    public const string UnreadableSuffix = "_unreadable";
 
     /// <summary>
     /// Folder that text resources are read from: a resource path "A/B" is the file "A/B.json" below it.

@@ -48,6 +48,11 @@ public class KaijuData : IJsonOnDeserialized
             level = n;
         }
         isMaxLevel = level == n;
+        if (lvDataDic.Count == 0)
+        {
+            // A record built in code rather than read from the document.
+            OnDeserialized();
+        }
         if (lvDataDic.TryGetValue(level, out KaijuLevelData? data))
         {
             return data;
