@@ -3,7 +3,7 @@ using KaijuCity.Engine.Storage;
 using KaijuCity.Engine.Loop;
 using KaijuCity.Game.Data;
 
-namespace KaijuCity.Game.Tests;
+namespace KaijuCity.Game.Tests.Data;
 
 public sealed class DataMgrTests : IDisposable
 {
@@ -184,6 +184,35 @@ public sealed class DataMgrTests : IDisposable
         Assert.Equal("quote \" and ; and | and 中文", DataMgr.GetSting("s1", "x"));
         Assert.Equal("", DataMgr.GetSting("s2", "x"));
         Assert.Equal(-9, DataMgr.keyValueIntDic!["i"]);
+    }
+
+    [Fact]
+    public void Saved_caches_survive_a_restart_of_the_store()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "kaiju-datamgr-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using (DataMgrTestKit.StartHost(dir))
+            {
+                DataMgr.Load();
+                DataMgr.SetFloat("AutoChangScene", 42.5f);
+                DataMgr.AddValueToArrayStr("UnlockBlockMap1", 3);
+                DataMgr.SetInt("PlayerLevel", 4);
+                DataMgr.Save();
+            }
+            using (DataMgrTestKit.StartHost(dir))
+            {
+                DataMgr.Load();
+                Assert.Equal(42.5f, DataMgr.GetFloat("AutoChangScene", -1f));
+                Assert.Equal(new[] { 3 }, DataMgr.GetArrayByStr("UnlockBlockMap1", Array.Empty<int>()));
+                Assert.Equal(4, DataMgr.GetInt("PlayerLevel", 1));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     [Fact]

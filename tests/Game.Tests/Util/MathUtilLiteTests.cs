@@ -4,7 +4,7 @@ using KaijuCity.Engine.Loop;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Util;
 
-namespace KaijuCity.Game.Tests;
+namespace KaijuCity.Game.Tests.Util;
 
 public sealed class MathUtilLiteTests
 {

@@ -2,7 +2,7 @@ using KaijuCity.Engine.Loop;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Data;
 
-namespace KaijuCity.Game.Tests;
+namespace KaijuCity.Game.Tests.Data;
 
 /// <summary>Checks that the shipped game-data document is whole and playable.</summary>
 public sealed class GameDataDocumentTests : IDisposable

@@ -3,7 +3,7 @@ using KaijuCity.Engine.Services;
 using KaijuCity.Engine.Storage;
 using KaijuCity.Game.Data;
 
-namespace KaijuCity.Game.Tests;
+namespace KaijuCity.Game.Tests.Data;
 
 /// <summary>Shared set-up of the data tests: a clean store and data layer, and a log listener.</summary>
 internal static class DataMgrTestKit

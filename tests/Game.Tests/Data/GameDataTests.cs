@@ -2,7 +2,7 @@ using KaijuCity.Game.Core;
 using KaijuCity.Engine.Loop;
 using KaijuCity.Game.Data;
 
-namespace KaijuCity.Game.Tests;
+namespace KaijuCity.Game.Tests.Data;
 
 public sealed class GameDataTests : IDisposable
 {
