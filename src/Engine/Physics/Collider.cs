@@ -37,6 +37,7 @@ public abstract class Collider : Component
     [NonCopied] internal Quaternion LocalRotation = Quaternion.Identity;
     [NonCopied] internal int LiveIndex = -1;
     [NonCopied] internal int TriggerIndex = -1;
+    [NonCopied] internal bool MovedSinceContacts;
     [NonCopied] internal Vector3 ScaledHalfExtents;
     [NonCopied] internal float ScaledRadius;
     [NonCopied] internal float ScaledHalfSegment;

@@ -23,7 +23,10 @@ namespace KaijuCity.Engine.Physics;
 /// </para>
 /// <para>
 /// Contact rules. Trigger enter/stay/exit: a trigger and any other enabled collider (solid or trigger, static,
-/// kinematic or dynamic) whose shapes touch or overlap after the step. Collision enter/stay/exit: two solid
+/// kinematic or dynamic) whose shapes touch or overlap after the step (surfaces up to <see cref="TouchTolerance"/>
+/// apart count). When neither side has a rigid body, the pair starts only when code, a tween or an agent moves one
+/// of them into the other (trigger zones lying on static ground or among buildings raise nothing); once started it
+/// lasts until they part. Collision enter/stay/exit: two solid
 /// colliders in contact, at least one of them on a rigid body (dynamic contacts from the solver; a kinematic body
 /// against static colliders and other kinematic bodies by exact overlap). Colliders of one rigid body or one object
 /// never pair with each other. Each callback goes to the active, enabled behaviours on the collider's object and, if
@@ -53,6 +56,7 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
     private readonly List<Rigidbody> _kinematic = new();
     private readonly ProxyCollector _collector = new();
     private readonly List<Collider> _scratch = new();
+    private readonly List<Collider> _moved = new();
     private readonly int[] _ignoreLayers = new int[Layers.Count];
     private readonly Collision _collision = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -206,15 +210,19 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
     {
         var t = c.Transform;
         c.Stamp = t.ChangeStamp;
-        if (t.LossyScale != c.BakedScale)
+        // moved by code: it may also have been put under (or taken from) a rigid body
+        var owner = c.SceneObject.GetComponentInParent<Rigidbody>();
+        if (t.LossyScale != c.BakedScale || !ReferenceEquals(owner, c.Body))
         {
             RefreshCollider(c, true);
+            MarkMoved(c);
             return;
         }
         if (c.OwnBody != null)
         {
             c.OwnBody.Position = t.TransformPoint(c.Center).ToJ();
             c.OwnBody.Orientation = t.Rotation.ToJ();
+            MarkMoved(c);
             return;
         }
         var rb = c.Body;
@@ -225,6 +233,13 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
         {
             RefreshCollider(c, true);
         }
+    }
+
+    private void MarkMoved(Collider c)
+    {
+        if (c.OwnBody == null || c.MovedSinceContacts) return;
+        c.MovedSinceContacts = true;
+        _moved.Add(c);
     }
 
     private void SyncIn(float dt)
@@ -589,7 +604,34 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
         }
         (_prev, _cur) = (_cur, _prev);
         _cur.Clear();
+        for (int m = 0; m < _moved.Count; m++) _moved[m].MovedSinceContacts = false;
+        _moved.Clear();
     }
+
+    /// <summary>
+    /// Two static colliders (no rigid body on either side) start touching only when code moves one of them into
+    /// the other; once touching they stay in contact until they part. So trigger zones lying on static ground or
+    /// among buildings raise nothing, while a collider moved by a tween into a trigger does.
+    /// </summary>
+    private bool StaticPairCounts(Collider a, Collider b, long key)
+    {
+        if (a.Body != null || b.Body != null) return true;
+        if (a.MovedSinceContacts || b.MovedSinceContacts) return true;
+        int lo = 0, hi = _prev.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            long k = _prev[mid].Key;
+            if (k == key) return true;
+            if (k < key) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return false;
+    }
+
+    private static long PairKey(Collider a, Collider b) => a.IdValue <= b.IdValue
+        ? ((long)a.IdValue << 32) | (uint)b.IdValue
+        : ((long)b.IdValue << 32) | (uint)a.IdValue;
 
     private void FindTriggerPairs()
     {
@@ -606,6 +648,7 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
                 if (other.IsTriggerRaw && other.IdValue < trig.IdValue) continue; // found from the other trigger
                 if (other.Body != null && ReferenceEquals(other.Body, trig.Body)) continue;
                 if (ReferenceEquals(other.SceneObject, trig.SceneObject)) continue;
+                if (!StaticPairCounts(trig, other, PairKey(trig, other))) continue;
                 var og = other.Geometry();
                 if (!ShapeMath.Overlaps(g, og, TouchTolerance)) continue;
                 var p = ShapeMath.ClosestPoint(og, g.Center);
