@@ -159,6 +159,30 @@ public class PhysicsQueryTests
         Assert.True(Physics.Raycast(new Vector3(-20f, 10f, 0f), -Vector3.UnitY, out var hit));
         Assert.Equal(4f, hit.Point.Y, 3);
     }
+
+    [Fact]
+    public void LayersMapNamesToMasks()
+    {
+        try
+        {
+            Assert.Equal(0, Layers.NameToLayer("Default"));
+            Assert.Equal(2, Layers.NameToLayer("Ignore Raycast"));
+            Assert.Equal("Water", Layers.LayerToName(4));
+            Layers.SetName(9, "DestoryItem");
+            Layers.SetName(10, "Follower");
+            Assert.Equal((1 << 9) | (1 << 10), Layers.GetMask("DestoryItem", "Follower", "NoSuchLayer"));
+            // one name, one layer: naming another layer with it moves it
+            Layers.SetName(11, "Follower");
+            Assert.Equal(11, Layers.NameToLayer("Follower"));
+            Assert.Equal("", Layers.LayerToName(10));
+            Assert.Equal(-1, Layers.NameToLayer("NoSuchLayer"));
+            Assert.Equal("", Layers.LayerToName(32));
+        }
+        finally
+        {
+            Layers.ResetToDefaults();
+        }
+    }
 }
 
 internal sealed class Vec3Comparer(float tolerance) : IEqualityComparer<Vector3>

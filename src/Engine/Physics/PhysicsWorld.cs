@@ -211,7 +211,7 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
         var t = c.Transform;
         c.Stamp = t.ChangeStamp;
         // moved by code: it may also have been put under (or taken from) a rigid body
-        var owner = c.SceneObject.GetComponentInParent<Rigidbody>();
+        var owner = FindBody(c);
         if (t.LossyScale != c.BakedScale || !ReferenceEquals(owner, c.Body))
         {
             RefreshCollider(c, true);
@@ -340,11 +340,22 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
             Detach(c);
             return;
         }
-        var rb = c.SceneObject.GetComponentInParent<Rigidbody>();
+        var rb = FindBody(c);
         if (rb != null && !EnsureBody(rb)) rb = null;
         if (c.Shape != null && !rebuild && ReferenceEquals(c.Body, rb)) return;
         Detach(c);
         Attach(c, rb);
+    }
+
+    /// <summary>The rigid body a collider belongs to: the nearest on its object or an ancestor.</summary>
+    private static Rigidbody? FindBody(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.SceneObject.GetComponent<Rigidbody>();
+            if (rb != null && !rb.Removing) return rb;
+        }
+        return null;
     }
 
     private void Attach(Collider c, Rigidbody? rb)
@@ -446,7 +457,7 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
     internal bool EnsureBody(Rigidbody rb)
     {
         if (rb.JBody != null) return true;
-        if (rb.IsDestroyed || !rb.SceneObject.ActiveInHierarchy || rb.SceneObject.IsDestroyed) return false;
+        if (rb.IsDestroyed || rb.Removing || !rb.SceneObject.ActiveInHierarchy || rb.SceneObject.IsDestroyed) return false;
         rb.World = this;
         var t = rb.Transform;
         var b = _world.CreateRigidBody();

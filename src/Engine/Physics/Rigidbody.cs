@@ -41,6 +41,7 @@ public sealed class Rigidbody : Component
     [NonCopied] internal Quaternion MoveTargetRotation = Quaternion.Identity;
     [NonCopied] internal bool KinematicMoving;
     [NonCopied] internal int KinematicIndex = -1;
+    [NonCopied] internal bool Removing;
 
     /// <summary>Moved only by its transform or Move calls; not by gravity, forces or contacts.</summary>
     public bool IsKinematic
@@ -341,10 +342,17 @@ public sealed class Rigidbody : Component
         }
         else
         {
-            World?.RemoveBody(this, false);
+            // still active: the component itself is being removed, and its colliders stay behind
+            bool removal = HasOwner && SceneObject.ActiveInHierarchy;
+            if (removal) Removing = true;
+            World?.RemoveBody(this, removal);
         }
     }
 
     /// <inheritdoc />
-    protected override void OnRemoved() => World?.RemoveBody(this, true);
+    protected override void OnRemoved()
+    {
+        Removing = true;
+        World?.RemoveBody(this, true);
+    }
 }
