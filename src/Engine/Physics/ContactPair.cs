@@ -14,6 +14,7 @@ internal struct ContactPair
     public Rigidbody? BodyA;
     public Rigidbody? BodyB;
     public bool IsTrigger;
+    public ContactPhase Phase;
     public Vector3 Point;
     public Vector3 Normal;
     public Vector3 VelocityA;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -63,8 +64,9 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private List<ContactPair> _prev = new();
     private List<ContactPair> _cur = new();
-    private readonly List<(ContactPhase Phase, ContactPair Pair)> _events = new();
-    private readonly List<(ContactPhase Phase, ContactPair Pair)> _delivering = new();
+    private List<ContactPair> _sorted = new();
+    private readonly List<ContactPair> _exits = new();
+    private bool _undelivered;
     private Collider[] _hitColliders = new Collider[64];
     private int[] _hitKeys = new int[64];
     private RaycastHit[] _rayHits = new RaycastHit[64];
@@ -579,37 +581,29 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
     private void FindContacts()
     {
         _cur.Clear();
+        _exits.Clear(); // anything not delivered since the last step is stale now
+        _undelivered = true;
         FindTriggerPairs();
         FindSolverPairs();
         FindKinematicPairs();
-        _cur.Sort(PairKeyComparer.Instance);
+        SortPairs();
 
+        // walk both sorted lists: new keys enter, common keys stay, old keys exit
+        var cur = CollectionsMarshal.AsSpan(_cur);
         int i = 0, j = 0;
-        long lastKey = long.MinValue;
-        while (i < _cur.Count || j < _prev.Count)
+        while (i < cur.Length || j < _prev.Count)
         {
-            if (i < _cur.Count && _cur[i].Key == lastKey)
+            if (j >= _prev.Count || (i < cur.Length && cur[i].Key < _prev[j].Key))
             {
-                // a pair reported twice (two contact manifolds): keep the first
-                _cur.RemoveAt(i);
-                continue;
+                cur[i++].Phase = ContactPhase.Enter;
             }
-            if (j >= _prev.Count || (i < _cur.Count && _cur[i].Key < _prev[j].Key))
+            else if (i >= cur.Length || _prev[j].Key < cur[i].Key)
             {
-                lastKey = _cur[i].Key;
-                _events.Add((ContactPhase.Enter, _cur[i]));
-                i++;
-            }
-            else if (i >= _cur.Count || _prev[j].Key < _cur[i].Key)
-            {
-                _events.Add((ContactPhase.Exit, _prev[j]));
-                j++;
+                _exits.Add(_prev[j++]);
             }
             else
             {
-                lastKey = _cur[i].Key;
-                _events.Add((ContactPhase.Stay, _cur[i]));
-                i++;
+                cur[i++].Phase = ContactPhase.Stay;
                 j++;
             }
         }
@@ -721,6 +715,46 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
         }
     }
 
+    private long[] _pairKeys = new long[64];
+    private int[] _pairOrder = new int[64];
+
+    /// <summary>
+    /// Sorts this step's pairs by key and drops repeats (a body pair reported by two manifolds), without
+    /// allocating: keys and indices are sorted together, then the pairs are copied once in order.
+    /// </summary>
+    private void SortPairs()
+    {
+        int n = _cur.Count;
+        if (n < 2) return;
+        if (_pairKeys.Length < n)
+        {
+            _pairKeys = new long[Math.Max(n, _pairKeys.Length * 2)];
+            _pairOrder = new int[_pairKeys.Length];
+        }
+        var items = CollectionsMarshal.AsSpan(_cur);
+        var keys = _pairKeys.AsSpan(0, n);
+        var order = _pairOrder.AsSpan(0, n);
+        bool sorted = true;
+        for (int i = 0; i < n; i++)
+        {
+            keys[i] = items[i].Key;
+            order[i] = i;
+            if (i > 0 && keys[i] <= keys[i - 1]) sorted = false;
+        }
+        if (sorted) return;
+        keys.Sort(order);
+        _sorted.Clear();
+        long last = long.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            if (keys[i] == last) continue;
+            last = keys[i];
+            _sorted.Add(items[order[i]]);
+        }
+        (_cur, _sorted) = (_sorted, _cur);
+        _sorted.Clear();
+    }
+
     private static Vector3 SafeNormal(Vector3 v)
     {
         float len = v.Length();
@@ -736,20 +770,30 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
         _world.DynamicTree.Query(ref sink, in box);
     }
 
-    /// <summary>Delivers the contact callbacks found by the last step (the loop calls this at order 100).</summary>
+    /// <summary>
+    /// Delivers the contact callbacks found by the last step (the loop calls this at order 100): exits first, then
+    /// enters and stays, each in collider-id order. Whoever steps the world by hand calls it after each
+    /// <see cref="Step"/>; a step not delivered is dropped by the next one.
+    /// </summary>
     public void DeliverContacts()
     {
-        if (_events.Count == 0) return;
-        _delivering.Clear();
-        _delivering.AddRange(_events);
-        _events.Clear();
-        for (int i = 0; i < _delivering.Count; i++)
+        if (!_undelivered) return;
+        _undelivered = false;
+        for (int i = 0; i < _exits.Count; i++) DeliverPair(ContactPhase.Exit, _exits[i]);
+        _exits.Clear();
+        var pairs = _prev;
+        for (int i = 0; i < pairs.Count; i++)
         {
-            var (phase, p) = _delivering[i];
-            DeliverSide(phase, p, p.A, p.BodyA, p.B, p.BodyB, p.Normal, p.VelocityB - p.VelocityA);
-            DeliverSide(phase, p, p.B, p.BodyB, p.A, p.BodyA, -p.Normal, p.VelocityA - p.VelocityB);
+            // a callback may change the world, but pair lists only change in the next step
+            var p = pairs[i];
+            DeliverPair(p.Phase, p);
         }
-        _delivering.Clear();
+    }
+
+    private void DeliverPair(ContactPhase phase, in ContactPair p)
+    {
+        DeliverSide(phase, p, p.A, p.BodyA, p.B, p.BodyB, p.Normal, p.VelocityB - p.VelocityA);
+        DeliverSide(phase, p, p.B, p.BodyB, p.A, p.BodyA, -p.Normal, p.VelocityA - p.VelocityB);
     }
 
     private void DeliverSide(ContactPhase phase, in ContactPair p, Collider self, Rigidbody? selfBody, Collider other, Rigidbody? otherBody, Vector3 normal, Vector3 relVel)
