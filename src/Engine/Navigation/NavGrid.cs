@@ -279,11 +279,12 @@ internal sealed class NavGrid
         float r = ClampRadius(radius);
         float cs = CellSize;
         int cx = CellX(x), cz = CellZ(z);
-        int maxRing = (int)MathF.Ceiling(maxDistance / cs) + 1;
+        int span = Math.Max(Width, Depth);
+        int maxRing = maxDistance / cs >= span ? span : (int)MathF.Ceiling(maxDistance / cs) + 1;
         // from outside the grid the first rings may all lie outside it
         int outside = Math.Max(Math.Max(-cx, cx - (Width - 1)), Math.Max(-cz, cz - (Depth - 1)));
         if (outside > 0) maxRing += outside;
-        maxRing = Math.Min(maxRing, Math.Max(Width, Depth) + Math.Max(0, outside));
+        maxRing = Math.Min(maxRing, span + Math.Max(0, outside));
         int best = -1;
         float bestD2 = maxDistance * maxDistance;
         for (int ring = 0; ring <= maxRing; ring++)
