@@ -351,20 +351,39 @@ public sealed class NavAgent : Behaviour
         return true;
     }
 
-    /// <summary>A destination that moved a little: move the path's end if it stays in sight of the corner before it.</summary>
+    /// <summary>
+    /// A destination that moved a little: move the path's end if it stays in sight of the corner before it. An
+    /// unreachable destination bends toward the reachable point nearest to it (found close to the old end).
+    /// </summary>
     private bool TryBendEnd(NavGrid grid, Vector3 target)
     {
         var buf = _path.Buffer;
-        if (_path.Status != PathStatus.Complete || buf.Count < 2) return false;
+        if (buf.Count < 2) return false;
         // bending is for small moves: past a metre (or a quarter of the way) a fresh search does better
         float drift = Ground(target - _pathTarget);
         if (drift > MathF.Max(1f, RemainingDistance * 0.25f)) return false;
+        int[] labels = grid.LabelsFor(Radius);
+        int here = grid.CellAt(_position.X, _position.Z);
+        if (here < 0) return false;
+        int region = labels[here];
         int cell = grid.CellAt(target.X, target.Z);
-        if (!grid.Passable(cell, Radius)) return false;
+        var status = PathStatus.Complete;
+        Vector2 end = new(target.X, target.Z);
+        if (cell < 0 || !grid.Passable(cell, Radius) || labels[cell] != region)
+        {
+            // the old end was the nearest reachable point; the new one is near it
+            var old = buf[^1];
+            float reach = Ground(target - old) + drift + grid.CellSize;
+            cell = grid.NearestPassable(target.X, target.Z, Radius, reach, labels, region);
+            if (cell < 0) return false;
+            end = grid.ClosestPointInCell(cell, target.X, target.Z);
+            status = PathStatus.Partial;
+        }
         Vector3 from = _corner >= buf.Count - 1 ? _position : buf[^2];
-        if (!grid.LineClear(from.X, from.Z, target.X, target.Z, Radius)) return false;
-        buf[^1] = new Vector3(target.X, grid.HeightOf(cell), target.Z);
+        if (!grid.LineClear(from.X, from.Z, end.X, end.Y, Radius)) return false;
+        buf[^1] = new Vector3(end.X, grid.HeightOf(cell), end.Y);
         if (_corner >= buf.Count) _corner = buf.Count - 1;
+        _path.Status = status;
         _pathTarget = target;
         return true;
     }

@@ -11,16 +11,8 @@ internal sealed class NavPathfinder
 {
     private const float Sqrt2 = 1.41421356f;
     private readonly NavGrid _grid;
-    private float[] _g = [];
-    private int[] _parent = [];
-    private int[] _seen = [];
-    private int[] _closed = [];
-    private int[] _heapPos = [];
-    private int[] _heap = [];
-    private float[] _heapKey = [];
     private int _heapCount;
     private int _search;
-    private readonly List<int> _cells = new(256);
     private readonly List<int> _turns = new(64);
 
     public NavPathfinder(NavGrid grid) => _grid = grid;
@@ -67,34 +59,53 @@ internal sealed class NavPathfinder
             e = grid.ClosestPointInCell(goal, target.X, target.Z);
         }
 
+        _turns.Clear();
         if (goal != startCell)
         {
             Search(startCell, goal, r);
-            _cells.Clear();
-            for (int c = goal; c != startCell; c = _parent[c]) _cells.Add(c);
-            _cells.Add(startCell);
-            _cells.Reverse();
+            // the cells where the grid path turns, in order
+            int prev = goal;
+            for (int c = _nodes[goal].Parent; c != startCell; c = _nodes[c].Parent)
+            {
+                int next = _nodes[c].Parent;
+                if (c - prev != next - c) _turns.Add(c);
+                prev = c;
+            }
+            _turns.Reverse();
         }
-        else
-        {
-            _cells.Clear();
-            _cells.Add(startCell);
-        }
-        Smooth(s, e, r, corners);
+        Smooth(s, e, r, corners, startCell, goal);
         path.Status = status;
         return status;
     }
 
+    private struct Node
+    {
+        public float G;
+        public int Parent;
+        public int Stamp;   // search that touched it
+        public int HeapPos; // its slot in the heap while open, -1 once closed
+    }
+
+    private struct HeapEntry
+    {
+        public float Key;
+        public int Cell;
+    }
+
+    private Node[] _nodes = [];
+    private HeapEntry[] _heap = [];
+
+    /// <summary>
+    /// Weight of the distance estimate: 1 finds shortest grid paths; a little more searches far fewer cells for
+    /// paths at most that much longer (string pulling takes most of the difference out again).
+    /// </summary>
+    public float HeuristicWeight { get; set; } = 1.5f;
+
     private void EnsureBuffers(int n)
     {
-        if (_g.Length >= n) return;
-        _g = new float[n];
-        _parent = new int[n];
-        _seen = new int[n];
-        _closed = new int[n];
-        _heapPos = new int[n];
-        _heap = new int[n];
-        _heapKey = new float[n];
+        if (_nodes.Length >= n) return;
+        _nodes = new Node[n];
+        _heap = new HeapEntry[n];
         _search = 0;
     }
 
@@ -106,89 +117,96 @@ internal sealed class NavPathfinder
         EnsureBuffers(n);
         if (++_search == int.MaxValue)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
+            for (int i = 0; i < _nodes.Length; i++) _nodes[i].Stamp = 0;
             _search = 1;
         }
-        int stamp = _search;
-        int w = grid.Width;
+        _stamp = _search;
+        _w = grid.Width;
+        int w = _w, d = grid.Depth;
         float[] clear = grid.ClearanceArray;
-        int gx = goal % w, gz = goal / w;
+        _gx = goal % w;
+        _gz = goal / w;
+        // a hair over the weight so ties break toward the goal
+        _hw = MathF.Max(1f, HeuristicWeight) * 1.001f;
+        var nodes = _nodes;
         _heapCount = 0;
-        _g[start] = 0f;
-        _parent[start] = start;
-        _seen[start] = stamp;
-        Push(start, Heuristic(start % w, start / w, gx, gz));
+        ref var sn = ref nodes[start];
+        sn.G = 0f;
+        sn.Parent = start;
+        sn.Stamp = _stamp;
+        Push(start, _hw * Octile(start % w - _gx, start / w - _gz));
         int expanded = 0;
         while (_heapCount > 0)
         {
             int c = Pop();
             if (c == goal) break;
-            _closed[c] = stamp;
+            nodes[c].HeapPos = -1;
             expanded++;
-            int x = c % w;
-            float gc = _g[c];
+            int x = c % w, z = c / w;
+            float gc = nodes[c].G;
             bool left = x > 0 && clear[c - 1] >= r;
             bool right = x < w - 1 && clear[c + 1] >= r;
-            bool down = c >= w && clear[c - w] >= r;
-            bool up = c + w < n && clear[c + w] >= r;
-            if (left) Relax(c - 1, gc + 1f);
-            if (right) Relax(c + 1, gc + 1f);
-            if (down) Relax(c - w, gc + 1f);
-            if (up) Relax(c + w, gc + 1f);
-            if (left && down && clear[c - w - 1] >= r) Relax(c - w - 1, gc + Sqrt2);
-            if (right && down && clear[c - w + 1] >= r) Relax(c - w + 1, gc + Sqrt2);
-            if (left && up && clear[c + w - 1] >= r) Relax(c + w - 1, gc + Sqrt2);
-            if (right && up && clear[c + w + 1] >= r) Relax(c + w + 1, gc + Sqrt2);
-
-            void Relax(int nb, float g)
-            {
-                if (_closed[nb] == stamp) return;
-                if (_seen[nb] == stamp)
-                {
-                    if (g >= _g[nb]) return;
-                    _g[nb] = g;
-                    _parent[nb] = c;
-                    float key = g + Heuristic(nb % w, nb / w, gx, gz);
-                    _heapKey[_heapPos[nb]] = key;
-                    SiftUp(_heapPos[nb]);
-                    return;
-                }
-                _seen[nb] = stamp;
-                _g[nb] = g;
-                _parent[nb] = c;
-                Push(nb, g + Heuristic(nb % w, nb / w, gx, gz));
-            }
+            bool down = z > 0 && clear[c - w] >= r;
+            bool up = z < d - 1 && clear[c + w] >= r;
+            if (left) Relax(c, c - 1, x - 1, z, gc + 1f);
+            if (right) Relax(c, c + 1, x + 1, z, gc + 1f);
+            if (down) Relax(c, c - w, x, z - 1, gc + 1f);
+            if (up) Relax(c, c + w, x, z + 1, gc + 1f);
+            if (left && down && clear[c - w - 1] >= r) Relax(c, c - w - 1, x - 1, z - 1, gc + Sqrt2);
+            if (right && down && clear[c - w + 1] >= r) Relax(c, c - w + 1, x + 1, z - 1, gc + Sqrt2);
+            if (left && up && clear[c + w - 1] >= r) Relax(c, c + w - 1, x - 1, z + 1, gc + Sqrt2);
+            if (right && up && clear[c + w + 1] >= r) Relax(c, c + w + 1, x + 1, z + 1, gc + Sqrt2);
         }
         LastExpanded = expanded;
     }
 
-    private static float Heuristic(int x, int z, int gx, int gz)
+    // the running search's state
+    private int _stamp, _w, _gx, _gz;
+    private float _hw;
+
+    private void Relax(int from, int nb, int nx, int nz, float g)
     {
-        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
-        int mn = Math.Min(dx, dz), mx = Math.Max(dx, dz);
-        // a hair over octile so ties break toward the goal
-        return (mx + (Sqrt2 - 1f) * mn) * 1.001f;
+        ref var node = ref _nodes[nb];
+        if (node.Stamp == _stamp)
+        {
+            if (node.HeapPos < 0 || g >= node.G) return;
+            node.G = g;
+            node.Parent = from;
+            int pos = node.HeapPos;
+            _heap[pos].Key = g + _hw * Octile(nx - _gx, nz - _gz);
+            SiftUp(pos);
+            return;
+        }
+        node.Stamp = _stamp;
+        node.G = g;
+        node.Parent = from;
+        Push(nb, g + _hw * Octile(nx - _gx, nz - _gz));
+    }
+
+    private static float Octile(int dx, int dz)
+    {
+        if (dx < 0) dx = -dx;
+        if (dz < 0) dz = -dz;
+        return dx > dz ? dx + (Sqrt2 - 1f) * dz : dz + (Sqrt2 - 1f) * dx;
     }
 
     private void Push(int cell, float key)
     {
         int i = _heapCount++;
-        _heap[i] = cell;
-        _heapKey[i] = key;
-        _heapPos[cell] = i;
+        _heap[i].Cell = cell;
+        _heap[i].Key = key;
+        _nodes[cell].HeapPos = i;
         SiftUp(i);
     }
 
     private int Pop()
     {
-        int top = _heap[0];
+        int top = _heap[0].Cell;
         int last = --_heapCount;
         if (last > 0)
         {
             _heap[0] = _heap[last];
-            _heapKey[0] = _heapKey[last];
-            _heapPos[_heap[0]] = 0;
+            _nodes[_heap[0].Cell].HeapPos = 0;
             SiftDown(0);
         }
         return top;
@@ -196,60 +214,48 @@ internal sealed class NavPathfinder
 
     private void SiftUp(int i)
     {
-        int cell = _heap[i];
-        float key = _heapKey[i];
+        var e = _heap[i];
+        var heap = _heap;
+        var nodes = _nodes;
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (_heapKey[p] <= key) break;
-            _heap[i] = _heap[p];
-            _heapKey[i] = _heapKey[p];
-            _heapPos[_heap[i]] = i;
+            if (heap[p].Key <= e.Key) break;
+            heap[i] = heap[p];
+            nodes[heap[i].Cell].HeapPos = i;
             i = p;
         }
-        _heap[i] = cell;
-        _heapKey[i] = key;
-        _heapPos[cell] = i;
+        heap[i] = e;
+        nodes[e.Cell].HeapPos = i;
     }
 
     private void SiftDown(int i)
     {
-        int cell = _heap[i];
-        float key = _heapKey[i];
+        var e = _heap[i];
+        var heap = _heap;
+        var nodes = _nodes;
         int count = _heapCount;
         while (true)
         {
             int l = 2 * i + 1;
             if (l >= count) break;
-            int m = l + 1 < count && _heapKey[l + 1] < _heapKey[l] ? l + 1 : l;
-            if (_heapKey[m] >= key) break;
-            _heap[i] = _heap[m];
-            _heapKey[i] = _heapKey[m];
-            _heapPos[_heap[i]] = i;
+            int m = l + 1 < count && heap[l + 1].Key < heap[l].Key ? l + 1 : l;
+            if (heap[m].Key >= e.Key) break;
+            heap[i] = heap[m];
+            nodes[heap[i].Cell].HeapPos = i;
             i = m;
         }
-        _heap[i] = cell;
-        _heapKey[i] = key;
-        _heapPos[cell] = i;
+        heap[i] = e;
+        nodes[e.Cell].HeapPos = i;
     }
 
     /// <summary>
-    /// String pulling: keeps only the cells where the grid path turns, then from each corner skips ahead to the
-    /// farthest of them still in clear line of sight.
+    /// String pulling over the cells where the grid path turns: from each corner skip ahead to the farthest of
+    /// them still in clear line of sight.
     /// </summary>
-    private void Smooth(Vector2 s, Vector2 e, float r, List<Vector3> corners)
+    private void Smooth(Vector2 s, Vector2 e, float r, List<Vector3> corners, int startCell, int endCell)
     {
         var grid = _grid;
-        int w = grid.Width;
-        _turns.Clear();
-        int count = _cells.Count;
-        for (int i = 1; i < count - 1; i++)
-        {
-            int a = _cells[i - 1], b = _cells[i], c = _cells[i + 1];
-            if (b - a != c - b) _turns.Add(b);
-        }
-        _ = w;
-        int startCell = _cells[0], endCell = _cells[count - 1];
         corners.Add(new Vector3(s.X, grid.HeightOf(startCell), s.Y));
         // candidates: the turning cells' centres, then the end point
         int total = _turns.Count + 1;

@@ -67,6 +67,17 @@ public sealed class NavSystem : ILoopSubsystem
         set => _finder.StartSnapDistance = MathF.Max(0f, value);
     }
 
+    /// <summary>
+    /// Weight of the distance estimate in path searches (default 1.5, at least 1). 1 finds the shortest grid
+    /// paths; more searches far fewer cells for paths that are at most that factor longer and in practice only a
+    /// few percent longer once smoothed.
+    /// </summary>
+    public float SearchWeight
+    {
+        get => _finder.HeuristicWeight;
+        set => _finder.HeuristicWeight = MathF.Max(1f, value);
+    }
+
     /// <summary>Bumped on every change of the surface (rebuild or carve).</summary>
     public int SurfaceVersion
     {
@@ -105,7 +116,7 @@ public sealed class NavSystem : ILoopSubsystem
     private void NewGrid()
     {
         _grid = new NavGrid(_cellSize, _maxAgentRadius);
-        _finder = new NavPathfinder(_grid) { StartSnapDistance = _finder.StartSnapDistance };
+        _finder = new NavPathfinder(_grid) { StartSnapDistance = _finder.StartSnapDistance, HeuristicWeight = _finder.HeuristicWeight };
         _rebuild = true;
     }
 
