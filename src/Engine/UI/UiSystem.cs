@@ -75,6 +75,7 @@ public sealed class UiSystem : ILoopSubsystem
             Route();
         });
         loop.AddSystem(LoopPhase.Render, LayoutOrder, _ => Build());
+        UiOverlayHook.Attach(loop, this);
     }
 
     internal void Register(Canvas canvas)
