@@ -107,6 +107,21 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void ElementsBuiltBeforeTheirCanvasIsLaidOutKeepTheirAnchoredPlace()
+    {
+        using var scene = new UiTestScene(1280, 720);
+        var root = new SceneObject("LateCanvas");
+        root.SetActive(false);
+        var canvas = root.AddComponent<Canvas>();
+        var corner = Ui.CreateElement("Corner", root.Transform, new Vector2(60, 60), new Vector2(-10, -10), new Vector2(1, 1));
+        root.SetActive(true);
+        scene.Step();
+        Assert.Equal(new Vector2(-10, -10), corner.AnchoredPosition);
+        AssertRect(new UiRect(1280 - 70, 720 - 70, 60, 60), corner.ScreenRect);
+        Assert.True(canvas.IsRoot);
+    }
+
+    [Fact]
     public void ScaleAndRotationOfParentsReachTheScreenRect()
     {
         using var scene = new UiTestScene();
