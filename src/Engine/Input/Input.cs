@@ -30,7 +30,7 @@ public static class Input
     private static IInputSource? s_source;
     private static long s_snapshots;
 
-    /// <summary>The source polled each frame (null: no input at all).</summary>
+    /// <summary>The source polled each frame (null: no input; a window that opens becomes the source by itself).</summary>
     public static IInputSource? Source => s_source;
 
     /// <summary>How many snapshots were taken since start-up (increases by one per <see cref="Update"/>).</summary>
@@ -72,6 +72,8 @@ public static class Input
     {
         s_previous.CopyFrom(s_current);
         s_current.Clear();
+        // With a window open and nothing else set, the window is the source.
+        if (s_source == null && RaylibInputSource.WindowOpen()) s_source = new RaylibInputSource();
         try
         {
             s_source?.Poll(s_current);

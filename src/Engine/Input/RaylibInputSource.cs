@@ -49,6 +49,23 @@ public sealed class RaylibInputSource : IInputSource
         (PadButton.DPadLeft, RlPad.LeftFaceLeft), (PadButton.DPadRight, RlPad.LeftFaceRight),
     };
 
+    private static bool s_noNative;
+
+    /// <summary>True while a Raylib window is open (false, without asking again, where Raylib cannot load).</summary>
+    public static bool WindowOpen()
+    {
+        if (s_noNative) return false;
+        try
+        {
+            return Raylib.IsWindowReady();
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            s_noNative = true;
+            return false;
+        }
+    }
+
     /// <summary>The gamepad read (Raylib's index; 0 the first one connected).</summary>
     public int GamepadIndex { get; set; }
 

@@ -1,6 +1,5 @@
 using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.UI;
-using Raylib_cs;
 
 namespace KaijuCity.Engine.Rendering;
 
@@ -14,26 +13,12 @@ public static class UiOverlayHook
     /// <summary>Render-phase order: after the world (0) and its overlays.</summary>
     public const int Order = 1000;
 
-    private static bool s_noNative;
-
     /// <summary>Registers the UI draw with <paramref name="loop"/>.</summary>
     public static void Attach(GameLoop loop, UiSystem ui) => loop.AddSystem(LoopPhase.Render, Order, _ =>
     {
         if (WindowReady()) UiRenderer.Draw(ui);
     });
 
-    /// <summary>True while a Raylib window is open (false, without asking again, where Raylib cannot load).</summary>
-    public static bool WindowReady()
-    {
-        if (s_noNative) return false;
-        try
-        {
-            return Raylib.IsWindowReady();
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            s_noNative = true;
-            return false;
-        }
-    }
+    /// <summary>True while a Raylib window is open.</summary>
+    public static bool WindowReady() => Input.RaylibInputSource.WindowOpen();
 }
