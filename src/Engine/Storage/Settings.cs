@@ -19,6 +19,12 @@ public static class Settings
     public static void DeleteAll() => s_values.Clear();
     public static void Flush() { }
 
+    /// <summary>Opens the store file in <paramref name="dataDir"/> (placeholder: memory only).</summary>
+    public static void Open(string dataDir) { _ = dataDir; s_values.Clear(); }
+
+    /// <summary>Flushes and closes the store; an in-memory store serves until the next Open.</summary>
+    public static void Close() { s_values.Clear(); }
+
     /// <summary>Called by the loop once per frame with the real elapsed seconds; flushes every 2 s while dirty.</summary>
     public static void Tick(float realDeltaSeconds) { _ = realDeltaSeconds; }
 }
