@@ -21,11 +21,17 @@ public sealed class Mesh
     private bool _hasColors;
     private Bounds _bounds;
 
+    private static int s_nextId;
+
     /// <summary>Makes an empty mesh.</summary>
     public Mesh(string name = "Mesh")
     {
         Name = name;
+        Id = Interlocked.Increment(ref s_nextId);
     }
+
+    /// <summary>A process-unique number (draw batching key).</summary>
+    internal int Id { get; }
 
     /// <summary>Name of the mesh (diagnostics only).</summary>
     public string Name { get; set; }

@@ -59,7 +59,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitVertex = Attributes + """
+    public const string LitVertex = Attributes + "\n" + """
         out vec4 vColor;
         out vec3 vWorld;
         void main()
@@ -77,7 +77,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = "#version 330\n" + FogFunctions + """
+    public const string LitFragment = "#version 330\n" + FogFunctions + "\n" + """
         in vec4 vColor;
         in vec3 vWorld;
         out vec4 outColor;
@@ -87,7 +87,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string OutlineVertex = Attributes + """
+    public const string OutlineVertex = Attributes + "\n" + """
         out vec4 vColor;
         out vec3 vWorld;
         void main()
@@ -100,7 +100,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string DomeVertex = Attributes + """
+    public const string DomeVertex = Attributes + "\n" + """
         out vec4 vColor;
         out vec3 vWorld;
         out vec3 vNormal;
@@ -117,7 +117,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string DomeFragment = "#version 330\n" + FogFunctions + """
+    public const string DomeFragment = "#version 330\n" + FogFunctions + "\n" + """
         #define MAX_HITS 32
         uniform vec4 HitPosition[MAX_HITS];
         uniform float HitSize[MAX_HITS];
@@ -150,7 +150,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string SpriteVertex = Attributes + """
+    public const string SpriteVertex = Attributes + "\n" + """
         out vec4 vColor;
         out vec3 vWorld;
         out vec2 vLocal;
@@ -166,7 +166,7 @@ internal static class ShaderSources
         """;
 
     /// <summary>Soft round sprite: blob shadows (iExtra.x = inner radius of full strength) and particles.</summary>
-    public const string SpriteFragment = "#version 330\n" + FogFunctions + """
+    public const string SpriteFragment = "#version 330\n" + FogFunctions + "\n" + """
         in vec4 vColor;
         in vec3 vWorld;
         in vec2 vLocal;
