@@ -18,13 +18,13 @@ public static class RenderSettings
     }
 
     /// <summary>Colour and strength of the sunlight.</summary>
-    public static Color SunColor { get; set; } = new(0.78f, 0.74f, 0.66f);
+    public static Color SunColor { get; set; } = new(0.92f, 0.86f, 0.74f);
 
     /// <summary>Ambient light from above.</summary>
-    public static Color SkyAmbient { get; set; } = new(0.52f, 0.58f, 0.68f);
+    public static Color SkyAmbient { get; set; } = new(0.46f, 0.52f, 0.62f);
 
     /// <summary>Ambient light from below (faces looking down).</summary>
-    public static Color GroundAmbient { get; set; } = new(0.36f, 0.33f, 0.30f);
+    public static Color GroundAmbient { get; set; } = new(0.30f, 0.28f, 0.27f);
 
     /// <summary>Sky colour at the top of the screen.</summary>
     public static Color SkyTop { get; set; } = new(0.40f, 0.66f, 0.95f);
@@ -51,9 +51,9 @@ public static class RenderSettings
     public static void Reset()
     {
         SunDirection = new Vector3(-0.45f, -1f, 0.35f);
-        SunColor = new(0.78f, 0.74f, 0.66f);
-        SkyAmbient = new(0.52f, 0.58f, 0.68f);
-        GroundAmbient = new(0.36f, 0.33f, 0.30f);
+        SunColor = new(0.92f, 0.86f, 0.74f);
+        SkyAmbient = new(0.46f, 0.52f, 0.62f);
+        GroundAmbient = new(0.30f, 0.28f, 0.27f);
         SkyTop = new(0.40f, 0.66f, 0.95f);
         SkyHorizon = new(0.86f, 0.93f, 0.98f);
         FogStart = 90f;

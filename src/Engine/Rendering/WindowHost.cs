@@ -18,6 +18,7 @@ public sealed class WindowHost
     private bool _focused = true;
     private string? _pendingScreenshot;
     private bool _closed;
+    private bool _captureRequested;
 
     private WindowHost(WindowOptions options)
     {
@@ -122,6 +123,11 @@ public sealed class WindowHost
         float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
         Raylib.BeginDrawing();
         loop.RunFrame(dt, dt);
+        if (_captureRequested)
+        {
+            _captureRequested = false;
+            LastCapture = FrameCapture.FromScreen();
+        }
         if (_pendingScreenshot != null)
         {
             LastScreenshotFailed = !SaveScreenshotNow(_pendingScreenshot);
@@ -131,6 +137,12 @@ public sealed class WindowHost
         FrameCount++;
         return true;
     }
+
+    /// <summary>Reads the next shown frame back into <see cref="LastCapture"/> (tests).</summary>
+    internal void RequestCapture() => _captureRequested = true;
+
+    /// <summary>The frame read back after <see cref="RequestCapture"/>.</summary>
+    internal FrameCapture? LastCapture { get; private set; }
 
     /// <summary>Saves the frame being drawn at the end of the next shown frame.</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;

@@ -29,8 +29,8 @@ public sealed class DemoCameraRig : Behaviour
         var target = Target != null ? Target.Position : Vector3.Zero;
         // the play view: pitched down 30 degrees, looking along +Z from behind
         var rot = MathEx.Euler(30f, 0f, 0f);
-        var back = Vector3.Transform(-Vector3.UnitZ, rot) * 42f;
-        Transform.Position = target + new Vector3(0f, 4f, 0f) + back;
+        var back = Vector3.Transform(-Vector3.UnitZ, rot) * 70f;
+        Transform.Position = target + new Vector3(0f, 8f, 0f) + back;
         Transform.Rotation = rot;
     }
 }

@@ -58,7 +58,7 @@ public sealed class DemoHud : Behaviour
 
         var cam = Camera.Main;
         if (cam == null || Target == null) return;
-        var p = cam.WorldToScreenPoint(Target.Position + new Vector3(0, 11f, 0));
+        var p = cam.WorldToScreenPoint(Target.Position + new Vector3(0, 24f, 0));
         if (p.Z <= 0f) return;
         const string label = "KAIJU";
         int size = 28;

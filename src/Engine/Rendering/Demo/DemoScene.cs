@@ -40,24 +40,27 @@ public static class DemoScene
         RenderSettings.FogEnd = cityView ? 900f : 260f;
 
         var ground = new SceneObject("Ground");
-        ground.Transform.LocalScale = new Vector3(90f, 1f, 90f);
+        ground.Transform.LocalScale = new Vector3(400f, 1f, 400f);
         var gr = ground.AddComponent<MeshRenderer>();
         gr.SetPrimitive(PrimitiveType.Plane);
-        gr.SharedMaterial = new Material(new Color(0.55f, 0.78f, 0.42f), Shader.Lit, "Grass");
+        gr.SharedMaterial = new Material(new Color(0.47f, 0.70f, 0.38f), Shader.Lit, "Grass");
 
         var city = new SceneObject("City");
         var mats = new Material[s_palette.Length];
         for (int i = 0; i < mats.Length; i++) mats[i] = new Material(s_palette[i], Shader.Lit, "Building" + i);
         var road = new Material(new Color(0.52f, 0.54f, 0.58f), Shader.Lit, "Road");
 
-        const int cols = 50, rows = 40;
+        const int cols = 54, rows = 40;
+        const float plaza = 44f;
         const float spacing = 8f;
         float x0 = -(cols - 1) * spacing * 0.5f, z0 = -(rows - 1) * spacing * 0.5f;
         int built = 0;
         for (int r = 0; r < rows; r++)
         {
-            for (int c = 0; c < cols; c++)
+            for (int c = 0; c < cols && built < BuildingCount; c++)
             {
+                float px = x0 + c * spacing, pz = z0 + r * spacing;
+                if (px * px + pz * pz < plaza * plaza) continue;
                 var b = new SceneObject("Building");
                 b.Transform.SetParent(city.Transform, false);
                 var mr = b.AddComponent<MeshRenderer>();
@@ -75,7 +78,7 @@ public static class DemoScene
                     mr.SetPrimitive(PrimitiveType.Box);
                     b.Transform.LocalScale = new Vector3(w, h, d);
                 }
-                b.Transform.LocalPosition = new Vector3(x0 + c * spacing + rng.Range(-0.6f, 0.6f), h * 0.5f, z0 + r * spacing + rng.Range(-0.6f, 0.6f));
+                b.Transform.LocalPosition = new Vector3(px + rng.Range(-0.6f, 0.6f), h * 0.5f, pz + rng.Range(-0.6f, 0.6f));
                 mr.SharedMaterial = mats[rng.Range(0, mats.Length)];
                 built++;
             }
@@ -94,6 +97,7 @@ public static class DemoScene
 
         var kaiju = BuildKaiju();
         kaiju.Transform.Position = new Vector3(DemoWalker.Radius, 0f, 0f);
+        kaiju.Transform.LocalScale = new Vector3(2.2f, 2.2f, 2.2f);
 
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var cam = camObj.AddComponent<Camera>();

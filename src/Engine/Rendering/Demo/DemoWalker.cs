@@ -9,13 +9,13 @@ namespace KaijuCity.Engine.Rendering.Demo;
 public sealed class DemoWalker : Behaviour
 {
     /// <summary>Radius of the walk.</summary>
-    public const float Radius = 26f;
+    public const float Radius = 28f;
 
     private float _angle;
     private Transform? _legL, _legR, _armL, _armR, _tail, _jaw;
 
     /// <summary>Walking speed in world units per second.</summary>
-    public float Speed { get; set; } = 6f;
+    public float Speed { get; set; } = 9f;
 
     protected override void OnFirstRun()
     {
@@ -35,7 +35,7 @@ public sealed class DemoWalker : Behaviour
         // tangent of the circle, walking counter-clockwise seen from above
         var fwd = new Vector3(-MathF.Sin(_angle), 0f, MathF.Cos(_angle));
         float t = Time.TimeSinceStart;
-        float bob = MathF.Abs(MathF.Sin(t * 5f)) * 0.25f;
+        float bob = MathF.Abs(MathF.Sin(t * 5f)) * 0.5f;
         Transform.Position = pos + new Vector3(0, bob, 0);
         Transform.Rotation = MathEx.LookRotation(fwd);
         float swing = MathF.Sin(t * 5f) * 28f;
