@@ -9,71 +9,59 @@ namespace KaijuCity.App;
 
 internal static class Program
 {
-    private const string Usage =
-        "usage: KaijuCity [--width W] [--height H] [--fullscreen] [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--demo] [--demo-view city|kaiju] [--fps N]";
-
     private static int Main(string[] args)
     {
-        var o = AppOptions.Parse(args);
-        if (o.Error != null)
+        var options = AppOptions.Parse(args);
+        if (options.Errors.Count > 0)
         {
-            Console.Error.WriteLine(o.Error);
-            Console.Error.WriteLine(Usage);
+            foreach (var e in options.Errors.Where(e => e != "usage")) Console.Error.WriteLine(e);
+            Console.Error.WriteLine(AppOptions.Usage);
+            return options.Errors.All(e => e == "usage") ? 0 : 2;
+        }
+        if (!options.Headless && !WindowHost.HasDisplay())
+        {
+            Console.WriteLine(WindowHost.NoDisplayMessage);
             return 2;
         }
-        string dataDir = o.DataDir ?? DefaultDataDir();
-        Directory.CreateDirectory(dataDir);
+
         DemoScene.Register();
-        DemoScene.View = o.DemoView == "kaiju" ? DemoView.Kaiju : DemoView.City;
-        string first = o.Demo || !Scenes.IsRegistered("Loading") ? DemoScene.Name : "Loading";
-        return o.Headless ? RunHeadless(o, dataDir, first) : RunWindow(o, dataDir, first);
-    }
+        DemoScene.View = options.DemoView == "kaiju" ? DemoView.Kaiju : DemoView.City;
+        string first = options.Demo || !Scenes.IsRegistered("Loading") ? DemoScene.Name : "Loading";
 
-    private static int RunHeadless(AppOptions o, string dataDir, string first)
-    {
-        if (o.Screenshot != null) Log.Warning("Program::RunHeadless-> --screenshot needs a window; ignored");
-        using var host = new HeadlessHost(dataDir);
-        Scenes.Load(first);
-        host.StepFrames(o.Frames > 0 ? o.Frames : 60);
-        host.Loop.Quit();
-        return 0;
-    }
+        WindowHost? window = null;
+        if (!options.Headless)
+        {
+            window = WindowHost.Open(new WindowOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                Fullscreen = options.Fullscreen,
+                TargetFps = options.Fps,
+            });
+            if (window == null)
+            {
+                Console.WriteLine(WindowHost.NoDisplayMessage);
+                return 2;
+            }
+        }
 
-    private static int RunWindow(AppOptions o, string dataDir, string first)
-    {
-        if (!WindowHost.HasDisplay())
-        {
-            Console.WriteLine(WindowHost.NoDisplayMessage);
-            return 2;
-        }
-        var window = WindowHost.Open(new WindowOptions
-        {
-            Width = o.Width,
-            Height = o.Height,
-            Fullscreen = o.Fullscreen,
-            TargetFps = o.Fps,
-        });
-        if (window == null)
-        {
-            Console.WriteLine(WindowHost.NoDisplayMessage);
-            return 2;
-        }
+        Log.OpenFile(Log.DefaultStateDir);
+        Settings.Open(options.DataDir ?? Settings.DefaultDataDir);
         var loop = new GameLoop();
         loop.MakeCurrent();
-        loop.Random.Seed(Environment.TickCount);
-        Settings.Open(dataDir);
-        Scenes.Load(first);
-        int code = window.Run(loop, o.Frames, o.Screenshot);
-        Settings.Flush();
-        Settings.Close();
-        loop.Release();
-        return code;
-    }
-
-    private static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "KaijuCity");
+        if (options.Seed.HasValue) loop.Random.Seed(options.Seed.Value);
+        try
+        {
+            Scenes.Load(first);
+            if (window != null) return window.Run(loop, options.Frames ?? 0, options.Screenshot);
+            if (options.Screenshot != null) Log.Warning("Program::Main-> --screenshot needs a window; ignored with --headless");
+            // no window: the loop runs on the real clock until Ctrl+C, or for --frames frames as fast as it can
+            return HeadlessRunner.Run(loop, options.Frames, realClock: options.Frames == null);
+        }
+        finally
+        {
+            Settings.Flush();
+            Settings.Close();
+        }
     }
 }

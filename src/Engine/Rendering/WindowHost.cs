@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Services;
 using Raylib_cs;
@@ -19,6 +20,7 @@ public sealed class WindowHost
     private string? _pendingScreenshot;
     private bool _closed;
     private bool _captureRequested;
+    private volatile bool _closeRequested;
 
     private WindowHost(WindowOptions options)
     {
@@ -83,7 +85,10 @@ public sealed class WindowHost
     public int Run(GameLoop loop, int maxFrames = 0, string? screenshotPath = null)
     {
         int code = 0;
-        while (!_closed)
+        // Ctrl+C and a polite kill close the window like its close button: quit callbacks run, the store is flushed
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        while (!_closed && !_closeRequested)
         {
             bool last = maxFrames > 0 && FrameCount + 1 >= maxFrames;
             if (last && screenshotPath != null) _pendingScreenshot = screenshotPath;
@@ -97,6 +102,12 @@ public sealed class WindowHost
         loop.Quit();
         Close();
         return code;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _closeRequested = true;
     }
 
     /// <summary>Whether the last requested screenshot failed.</summary>
