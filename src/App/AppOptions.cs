@@ -16,6 +16,8 @@ internal sealed class AppOptions
     public float? AutoplaySeconds { get; set; }
     public int? Seed { get; set; }
     public int? Level { get; set; }
+    public string DemoView { get; set; } = "city";
+    public int Fps { get; set; } = 60;
     public List<string> Errors { get; } = new();
 
     public static AppOptions Parse(string[] args)
@@ -49,6 +51,8 @@ internal sealed class AppOptions
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--demo": o.Demo = true; break;
                 case "--seed": o.Seed = NextInt(); break;
+                case "--demo-view": o.DemoView = Next() ?? o.DemoView; break;
+                case "--fps": o.Fps = NextInt() ?? o.Fps; break;
                 case "--level": o.Level = NextInt(); break;
                 case "--autoplay":
                 {
@@ -65,10 +69,12 @@ internal sealed class AppOptions
                     break;
             }
         }
+        if (o.Width <= 0 || o.Height <= 0) o.Errors.Add("--width and --height must be above 0");
+        if (o.DemoView != "city" && o.DemoView != "kaiju") o.Errors.Add($"--demo-view: '{o.DemoView}' is not city or kaiju");
         return o;
     }
 
     public const string Usage =
         "usage: KaijuCity [--width W] [--height H] [--fullscreen] [--headless] [--frames N] [--screenshot FILE]\n" +
-        "                 [--data-dir DIR] [--demo] [--autoplay SECONDS] [--seed N] [--level N]";
+        "                 [--data-dir DIR] [--demo] [--demo-view city|kaiju] [--fps N] [--autoplay SECONDS] [--seed N] [--level N]";
 }
