@@ -2,6 +2,7 @@ using System.Numerics;
 using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Mathematics;
 using KaijuCity.Engine.Navigation;
+using KaijuCity.Engine.Physics;
 using KaijuCity.Engine.Scene;
 
 namespace KaijuCity.Engine.Tests;
@@ -237,6 +238,23 @@ public class NavTests
         wall.SceneObject.SetActive(false);
         NavSystem.CalculatePath(from, to, path);
         Assert.Equal(PathStatus.Complete, path.Status);
+
+        // a building with a collider carves while its collider is on (its box is the footprint)
+        var building = new SceneObject("Tower");
+        var collider = building.AddComponent<BoxCollider>(b => b.Size = new Vector3(1, 5, 20));
+        building.AddComponent<NavObstacle>();
+        NavSystem.CalculatePath(from, to, path);
+        Assert.Equal(PathStatus.Partial, path.Status);
+        collider.Enabled = false;
+        host.Step();
+        NavSystem.CalculatePath(from, to, path);
+        Assert.Equal(PathStatus.Complete, path.Status);
+        collider.Enabled = true;
+        host.Step();
+        NavSystem.CalculatePath(from, to, path);
+        Assert.Equal(PathStatus.Partial, path.Status);
+        SceneObject.Destroy(building);
+        host.Step();
 
         // a building appearing across a walking agent's path: it goes round, never through
         wall.SceneObject.SetActive(true);
