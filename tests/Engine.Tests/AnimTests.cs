@@ -397,6 +397,25 @@ public class AnimTests
     }
 
     [Fact]
+    public void ACopyOfAPosedRigKeepsTheOriginalRestPose()
+    {
+        using var host = new HeadlessHost(openStore: false);
+        var rig = MakeRig();
+        var rest = rig.Leg.LocalRotation;
+        rig.Animator.SetBool("Move", true);
+        host.Step(0.2f); // leg swung forward 30°
+        var copy = SceneObject.Instantiate(rig.Animator.SceneObject);
+        var leg = copy.Transform.Find("Body/LegL")!;
+        Assert.True(MathEx.Angle(rest, leg.LocalRotation) > 29f, "copied mid-swing");
+        var a = copy.GetComponent<Animator>()!;
+        a.Play("Idle");
+        host.Step(0.1f);
+        Assert.True(MathEx.Angle(rest, leg.LocalRotation) < 0.01f);
+        Assert.Equal("Idle", a.CurrentStateInfo.Name);
+        Assert.Equal("Walk", rig.Animator.CurrentStateInfo.Name);
+    }
+
+    [Fact]
     public void DeactivatingResetsToTheDefaultState()
     {
         using var host = new HeadlessHost(openStore: false);

@@ -302,7 +302,8 @@ public sealed class Animator : Behaviour
         if (c == null) return false;
         c.Resolve();
         int version = c.Version;
-        foreach (var s in c.States) version += s.Clip?.Version ?? 0;
+        var states = c.States;
+        for (int i = 0; i < states.Count; i++) version += states[i].Clip?.Version ?? 0;
         var rt = _rt;
         if (rt.Bound == c && rt.BoundVersion == version) return true;
         Bind(c, version);

@@ -29,6 +29,7 @@ public sealed class NavAgent : Behaviour
     private bool _onSurface;
     private long _writtenStamp = -1;
     private int _pathVersion;
+    private bool _warnedOffSurface;
     internal int SystemSlot = -1;
 
     /// <summary>Top speed along a path, metres per second (default 3.5).</summary>
@@ -228,7 +229,13 @@ public sealed class NavAgent : Behaviour
             return;
         }
         Sync();
-        if (!_onSurface) return;
+        if (!_onSurface)
+        {
+            if (!_warnedOffSurface) Log.Warning($"NavAgent::Move-> agent on '{Name}' is not on the navigation surface");
+            _warnedOffSurface = true;
+            return;
+        }
+        _warnedOffSurface = false;
         var grid = NavSystem.Current.Grid;
         var p = grid.Slide(_position.X, _position.Z, offset.X, offset.Z, Radius);
         _position = new Vector3(p.X, grid.HeightOf(grid.CellAt(p.X, p.Y)) + BaseOffset, p.Y);
