@@ -80,7 +80,7 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
     {
         _world = new World
         {
-            SubstepCount = 4,
+            SubstepCount = 3,
             SolverIterations = (4, 2),
             BroadPhaseFilter = this,
         };
@@ -98,7 +98,7 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
         set => _world.Gravity = value.ToJ();
     }
 
-    /// <summary>Jitter substeps per 0.02 s step (default 4, so each substep is 5 ms).</summary>
+    /// <summary>Jitter substeps per 0.02 s step (default 3, so each substep is under 1/60 s, as Jitter wants).</summary>
     public int Substeps
     {
         get => _world.SubstepCount;
