@@ -323,12 +323,13 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
             rb.HasMovePosition = false;
             rb.HasMoveRotation = false;
             rb.Stamp = t.ChangeStamp;
-        }
-        // colliders of bodies moved with their body; their transforms changed by that, not by code
-        for (int i = 0; i < _live.Count; i++)
-        {
-            var c = _live[i];
-            if (c.Body != null && ReferenceEquals(c.Body.SceneObject, c.SceneObject)) c.Stamp = c.Transform.ChangeStamp;
+            // the body's own colliders moved with it, not by code
+            var cs = rb.Colliders;
+            for (int k = 0; k < cs.Count; k++)
+            {
+                var c = cs[k];
+                if (ReferenceEquals(c.SceneObject, rb.SceneObject)) c.Stamp = rb.Stamp;
+            }
         }
     }
 
