@@ -164,6 +164,7 @@ public sealed class GameLoop
         Registry.Physics.Compact();
         Registry.Late.Compact();
         Settings.Tick(realDeltaTime);
+        Services.Services.Tick(realDeltaTime);
     }
 
     /// <summary>Set by hosts that keep a fake wall clock moving with game time.</summary>

@@ -13,8 +13,10 @@ public sealed class HeadlessHost : IDisposable
     private bool _disposed;
 
     /// <summary>Makes a fresh current loop; <paramref name="wallClockStartMs"/> sets the fake wall clock (default: now).</summary>
-    public HeadlessHost(string? dataDir = null, int seed = 12345, long? wallClockStartMs = null, bool openStore = true)
+    public HeadlessHost(string? dataDir = null, int seed = 12345, long? wallClockStartMs = null, bool openStore = true, bool fakeServices = true)
     {
+        // tests never reach outside services: ads, analytics, haptics and the browser are recording fakes
+        if (fakeServices) Services.Services.UseFakes();
         if (GameLoop.HasCurrent) GameLoop.Current.Release();
         Loop = new GameLoop();
         Loop.MakeCurrent();
@@ -68,6 +70,7 @@ public sealed class HeadlessHost : IDisposable
         }
         Loop.Release();
         WallClock.UseSystemClock();
+        Services.Services.UseDesktop();
         if (_tempDir != null)
         {
             try

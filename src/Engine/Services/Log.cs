@@ -1,25 +1,79 @@
+using System.Globalization;
+using System.Text;
+
 namespace KaijuCity.Engine.Services;
 
-/// <summary>Severity of a log line.</summary>
-public enum LogLevel
-{
-    Message,
-    Warning,
-    Error,
-    Exception,
-}
-
 /// <summary>
-/// The engine's log. Every line goes to the listeners (the in-game console subscribes), to stderr and to a
-/// rotating log file once <see cref="OpenFile"/> was called. May be called at any time from the main thread.
+/// The engine's log. Every line goes to stderr (unless <see cref="WriteToStderr"/> is off), to the log file once
+/// <see cref="OpenFile"/> was called, and then to the <see cref="Logged"/> listeners (the in-game console subscribes).
+/// The file is rotated: at <see cref="MaxFileBytes"/> it becomes <c>KaijuCity.log.1</c> (older ones move up to
+/// <c>.2</c>, <c>.3</c>) and at most <see cref="KeptFiles"/> old files are kept, so the log never grows without bound.
+/// A listener that throws is reported and skipped; logging goes on. May be called at any time, from any thread
+/// (listeners run on the calling thread).
 /// </summary>
 public static class Log
 {
-    /// <summary>Raised for every line, after it was written.</summary>
-    public static event Action<LogLevel, string>? Logged;
+    /// <summary>Name of the log file inside its folder.</summary>
+    public const string FileName = "KaijuCity.log";
+
+    private static readonly object s_gate = new();
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static Action<LogLevel, string>[] s_listeners = [];
+    private static StreamWriter? s_writer;
+    private static string? s_filePath;
+    private static long s_fileBytes;
+    private static int s_errorCount;
+    private static int s_warningCount;
+
+    [ThreadStatic]
+    private static bool t_dispatching;
+
+    /// <summary>Raised for every line, after it was written. A line logged from inside a listener is written but not passed to listeners again.</summary>
+    public static event Action<LogLevel, string>? Logged
+    {
+        add
+        {
+            if (value is null) return;
+            lock (s_gate) s_listeners = [.. s_listeners, value];
+        }
+        remove
+        {
+            if (value is null) return;
+            lock (s_gate)
+            {
+                int i = Array.LastIndexOf(s_listeners, value);
+                if (i < 0) return;
+                var next = new Action<LogLevel, string>[s_listeners.Length - 1];
+                Array.Copy(s_listeners, 0, next, 0, i);
+                Array.Copy(s_listeners, i + 1, next, i, next.Length - i);
+                s_listeners = next;
+            }
+        }
+    }
 
     /// <summary>Writes lines to stderr as well (on by default; tests may switch it off).</summary>
     public static bool WriteToStderr { get; set; } = true;
+
+    /// <summary>Error and exception lines since start or since <see cref="ResetCounters"/>.</summary>
+    public static int ErrorCount => Volatile.Read(ref s_errorCount);
+
+    /// <summary>Warning lines since start or since <see cref="ResetCounters"/>.</summary>
+    public static int WarningCount => Volatile.Read(ref s_warningCount);
+
+    /// <summary>Size at which the log file is rotated (1 MB by default).</summary>
+    public static long MaxFileBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>How many rotated files are kept beside the current one (3 by default).</summary>
+    public static int KeptFiles { get; set; } = 3;
+
+    /// <summary>The user's state folder: <c>$XDG_STATE_HOME/KaijuCity</c>, else <c>~/.local/state/KaijuCity</c>.</summary>
+    public static string DefaultStateDir => UserFolders.State;
+
+    /// <summary>The open log file, or null.</summary>
+    public static string? FilePath
+    {
+        get { lock (s_gate) return s_filePath; }
+    }
 
     /// <summary>Writes an ordinary message line.</summary>
     public static void Info(string message) => Write(LogLevel.Message, message);
@@ -30,22 +84,194 @@ public static class Log
     /// <summary>Writes an error line.</summary>
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Writes an exception with the place it was caught.</summary>
-    public static void Exception(Exception exception, string where) =>
-        Write(LogLevel.Exception, $"{where}-> {exception.GetType().Name}: {exception.Message}\n{exception.StackTrace}");
-
-    /// <summary>Opens (or rotates) the log file in <paramref name="folder"/>.</summary>
-    public static void OpenFile(string folder)
+    /// <summary>Writes an exception with the place it was caught ("Class::Method").</summary>
+    public static void Exception(Exception exception, string where)
     {
-        _ = folder;
+        if (exception is null)
+        {
+            Write(LogLevel.Exception, $"{where}-> (no exception given)");
+            return;
+        }
+        var text = $"{where}-> {exception.GetType().Name}: {exception.Message}";
+        if (exception.StackTrace is { } trace) text += "\n" + trace;
+        Write(LogLevel.Exception, text);
+    }
+
+    /// <summary>Sets <see cref="ErrorCount"/> and <see cref="WarningCount"/> back to 0.</summary>
+    public static void ResetCounters()
+    {
+        Interlocked.Exchange(ref s_errorCount, 0);
+        Interlocked.Exchange(ref s_warningCount, 0);
+    }
+
+    /// <summary>
+    /// Opens <c>KaijuCity.log</c> in <paramref name="folder"/> (created when missing) for the lines from now on. A
+    /// log left by an earlier run is rotated first, so each run starts its own file. False (and a line on stderr)
+    /// when the file cannot be opened.
+    /// </summary>
+    public static bool OpenFile(string folder)
+    {
+        if (string.IsNullOrEmpty(folder))
+        {
+            Write(LogLevel.Error, "Log::OpenFile-> folder is empty");
+            return false;
+        }
+        string path = Path.Combine(folder, FileName);
+        lock (s_gate)
+        {
+            CloseWriter();
+            try
+            {
+                Directory.CreateDirectory(folder);
+                s_filePath = path;
+                if (File.Exists(path) && new FileInfo(path).Length > 0) RotateFiles();
+                OpenWriter();
+                return true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                CloseWriter();
+                Console.Error.WriteLine($"[Error] Log::OpenFile-> cannot open {path}: {ex.Message}");
+                return false;
+            }
+        }
+    }
+
+    /// <summary>Closes the log file; later lines go to stderr and the listeners only.</summary>
+    public static void CloseFile()
+    {
+        lock (s_gate) CloseWriter();
     }
 
     private static void Write(LogLevel level, string message)
+    {
+        message ??= string.Empty;
+        switch (level)
+        {
+            case LogLevel.Error:
+            case LogLevel.Exception:
+                Interlocked.Increment(ref s_errorCount);
+                break;
+            case LogLevel.Warning:
+                Interlocked.Increment(ref s_warningCount);
+                break;
+        }
+
+        WriteLine(level, message);
+        if (t_dispatching) return;
+
+        var listeners = Volatile.Read(ref s_listeners);
+        if (listeners.Length == 0) return;
+        t_dispatching = true;
+        try
+        {
+            foreach (var listener in listeners)
+            {
+                try
+                {
+                    listener(level, message);
+                }
+                catch (Exception ex)
+                {
+                    Interlocked.Increment(ref s_errorCount);
+                    WriteLine(LogLevel.Error, $"Log::Write-> a listener threw {ex.GetType().Name}: {ex.Message}");
+                }
+            }
+        }
+        finally
+        {
+            t_dispatching = false;
+        }
+    }
+
+    /// <summary>Writes one line to stderr and the file (no listeners).</summary>
+    private static void WriteLine(LogLevel level, string message)
     {
         if (WriteToStderr)
         {
             Console.Error.WriteLine(level == LogLevel.Message ? message : $"[{level}] {message}");
         }
-        Logged?.Invoke(level, message);
+        if (s_writer is null) return;
+        lock (s_gate)
+        {
+            if (s_writer is null) return;
+            string line = string.Concat(
+                DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),
+                " ", LevelName(level), " ", message, "\n");
+            int bytes = s_utf8.GetByteCount(line);
+            long max = Math.Max(1024, MaxFileBytes);
+            if (bytes > max)
+            {
+                // One giant line must not defeat the size bound.
+                line = string.Concat(line.AsSpan(0, (int)(max / 8)), " [cut]\n");
+                bytes = s_utf8.GetByteCount(line);
+            }
+            try
+            {
+                if (s_fileBytes > 0 && s_fileBytes + bytes > max)
+                {
+                    CloseWriter(keepPath: true);
+                    RotateFiles();
+                    OpenWriter();
+                }
+                s_writer!.Write(line);
+                s_fileBytes += bytes;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                CloseWriter();
+                Console.Error.WriteLine($"[Error] Log::Write-> the log file failed and is closed: {ex.Message}");
+            }
+        }
+    }
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Message => "Info",
+        LogLevel.Warning => "Warning",
+        LogLevel.Error => "Error",
+        _ => "Exception",
+    };
+
+    /// <summary>KaijuCity.log → .1 → .2 …; the oldest beyond <see cref="KeptFiles"/> is deleted. Caller holds the gate.</summary>
+    private static void RotateFiles()
+    {
+        string path = s_filePath!;
+        int kept = Math.Max(0, KeptFiles);
+        // Also clears files left over from a larger KeptFiles setting.
+        for (int i = kept + 1; File.Exists($"{path}.{i}"); i++) File.Delete($"{path}.{i}");
+        if (kept == 0)
+        {
+            File.Delete(path);
+            return;
+        }
+        if (File.Exists($"{path}.{kept}")) File.Delete($"{path}.{kept}");
+        for (int i = kept - 1; i >= 1; i--)
+        {
+            if (File.Exists($"{path}.{i}")) File.Move($"{path}.{i}", $"{path}.{i + 1}");
+        }
+        if (File.Exists(path)) File.Move(path, $"{path}.1");
+    }
+
+    /// <summary>Opens the file at <see cref="s_filePath"/> for appending. Caller holds the gate.</summary>
+    private static void OpenWriter()
+    {
+        var stream = new FileStream(s_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        s_fileBytes = stream.Length;
+        s_writer = new StreamWriter(stream, s_utf8) { AutoFlush = true };
+    }
+
+    private static void CloseWriter(bool keepPath = false)
+    {
+        try
+        {
+            s_writer?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+        s_writer = null;
+        s_fileBytes = 0;
+        if (!keepPath) s_filePath = null;
     }
 }

@@ -1,30 +1,87 @@
+using KaijuCity.Engine.Services;
+
 namespace KaijuCity.Engine.Storage;
 
 /// <summary>
-/// The key-value settings store of the game: int, float and string values per key. Reads see writes at once.
-/// (Placeholder in memory until the SQLite store lands.)
+/// The game's key-value settings store: int, float and string values per key, with defaults. Reads see writes at
+/// once. Until <see cref="Open"/> is called an in-memory store serves (nothing is kept between runs).
+/// <para>Types: a key holds one value of one type. Setting it with another type replaces the value; reading it as
+/// another type returns the default (<c>GetInt</c> on a key that holds a float gives the default, not a conversion).</para>
+/// <para>Durability: the loop calls <see cref="Tick"/> every frame, which flushes changes that waited 2 s, and
+/// <see cref="Flush"/> on focus loss and on quit. Main thread only; every member may be called at any point of a frame.</para>
 /// </summary>
 public static class Settings
 {
-    private static readonly Dictionary<string, object> s_values = new();
+    /// <summary>Name of the store file inside the data folder.</summary>
+    public const string FileName = "settings.db";
 
-    public static int GetInt(string key, int defaultValue = 0) => s_values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public static void SetInt(string key, int value) => s_values[key] = value;
-    public static float GetFloat(string key, float defaultValue = 0f) => s_values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public static void SetFloat(string key, float value) => s_values[key] = value;
-    public static string GetString(string key, string defaultValue = "") => s_values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public static void SetString(string key, string value) => s_values[key] = value;
-    public static bool HasKey(string key) => s_values.ContainsKey(key);
-    public static void DeleteKey(string key) => s_values.Remove(key);
-    public static void DeleteAll() => s_values.Clear();
-    public static void Flush() { }
+    private static ISettingsStore s_store = new MemorySettingsStore();
 
-    /// <summary>Opens the store file in <paramref name="dataDir"/> (placeholder: memory only).</summary>
-    public static void Open(string dataDir) { _ = dataDir; s_values.Clear(); }
+    /// <summary>The store that serves the calls now.</summary>
+    public static ISettingsStore Store => s_store;
 
-    /// <summary>Flushes and closes the store; an in-memory store serves until the next Open.</summary>
-    public static void Close() { s_values.Clear(); }
+    /// <summary>The user's data folder of the game: <c>$XDG_DATA_HOME/KaijuCity</c>, else <c>~/.local/share/KaijuCity</c>.</summary>
+    public static string DefaultDataDir => UserFolders.Data;
 
-    /// <summary>Called by the loop once per frame with the real elapsed seconds; flushes every 2 s while dirty.</summary>
-    public static void Tick(float realDeltaSeconds) { _ = realDeltaSeconds; }
+    /// <summary>
+    /// Opens (or creates) <c>settings.db</c> in <paramref name="dataDir"/> and makes it the current store; the
+    /// previous store is flushed and closed. On failure (logged) an empty in-memory store serves and the result is false.
+    /// </summary>
+    public static bool Open(string dataDir)
+    {
+        SqliteSettingsStore? store = null;
+        if (string.IsNullOrEmpty(dataDir)) Log.Error("Settings::Open-> dataDir is empty");
+        else store = SqliteSettingsStore.Open(Path.Combine(dataDir, FileName));
+        Use(store is null ? new MemorySettingsStore() : store);
+        return store is not null;
+    }
+
+    /// <summary>Flushes and closes the current store; an empty in-memory store serves from then on.</summary>
+    public static void Close() => Use(new MemorySettingsStore());
+
+    /// <summary>Makes <paramref name="store"/> the current store (tests, tools). The previous store is flushed and closed.</summary>
+    public static void Use(ISettingsStore store)
+    {
+        if (store is null)
+        {
+            Log.Error("Settings::Use-> store is null");
+            return;
+        }
+        var old = s_store;
+        s_store = store;
+        if (!ReferenceEquals(old, store)) old.Dispose();
+    }
+
+    /// <summary>The int under <paramref name="key"/>, or <paramref name="defaultValue"/> when missing or of another type. Does not allocate.</summary>
+    public static int GetInt(string key, int defaultValue = 0) => s_store.GetInt(key, defaultValue);
+
+    /// <summary>Stores an int under <paramref name="key"/>, replacing any value.</summary>
+    public static void SetInt(string key, int value) => s_store.SetInt(key, value);
+
+    /// <summary>The float under <paramref name="key"/>, or <paramref name="defaultValue"/> when missing or of another type. Does not allocate.</summary>
+    public static float GetFloat(string key, float defaultValue = 0f) => s_store.GetFloat(key, defaultValue);
+
+    /// <summary>Stores a float under <paramref name="key"/>, replacing any value.</summary>
+    public static void SetFloat(string key, float value) => s_store.SetFloat(key, value);
+
+    /// <summary>The string under <paramref name="key"/>, or <paramref name="defaultValue"/> when missing or of another type.</summary>
+    public static string GetString(string key, string defaultValue = "") => s_store.GetString(key, defaultValue);
+
+    /// <summary>Stores a string under <paramref name="key"/> (null as empty), replacing any value.</summary>
+    public static void SetString(string key, string value) => s_store.SetString(key, value);
+
+    /// <summary>True when <paramref name="key"/> holds a value of any type.</summary>
+    public static bool HasKey(string key) => s_store.HasKey(key);
+
+    /// <summary>Removes <paramref name="key"/>.</summary>
+    public static void DeleteKey(string key) => s_store.DeleteKey(key);
+
+    /// <summary>Removes every key.</summary>
+    public static void DeleteAll() => s_store.DeleteAll();
+
+    /// <summary>Writes every pending change to the device now, in one transaction.</summary>
+    public static void Flush() => s_store.Flush();
+
+    /// <summary>Called by the loop once per frame with the real elapsed seconds; flushes changes that have waited 2 s.</summary>
+    public static void Tick(float realDeltaSeconds) => s_store.Tick(realDeltaSeconds);
 }

@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using System.Numerics;
+using KaijuCity.Engine.Loop;
+using KaijuCity.Engine.Rendering;
+using KaijuCity.Engine.Rendering.Demo;
+using KaijuCity.Engine.Scene;
+using Raylib_cs;
+using Color = KaijuCity.Engine.Rendering.Color;
+
+namespace KaijuCity.Bench;
+
+/// <summary>
+/// The demo city drawn by the engine in a real 1280×720 window (no multisampling), over the whole city and from the
+/// game's camera distance, beside a bare Raylib-cs loop drawing the same 2,000 boxes as 64 merged chunk meshes.
+/// Needs a display (run under Xvfb).
+/// </summary>
+public sealed class RenderBench : IBenchmark
+{
+    public string Name => "render-city";
+
+    public string Description => "demo city fps (whole city, game camera) vs bare Raylib-cs merged boxes";
+
+    private const int Warmup = 60;
+
+    public void Run(string[] args)
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 400;
+        if (!WindowHost.HasDisplay())
+        {
+            Console.WriteLine("render-city: no display: run with DISPLAY set (e.g. Xvfb :99 -screen 0 1280x720x24)");
+            return;
+        }
+        var window = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, TargetFps = 0, Multisample = false, Resizable = false });
+        if (window == null)
+        {
+            Console.WriteLine("render-city: the window could not be opened");
+            return;
+        }
+        try
+        {
+            Console.WriteLine($"window {Screen.Width}x{Screen.Height}, no multisampling, {frames} frames after {Warmup} warm-up");
+            var buildings = CollectBuildings();
+            var bare = BareRaylib(buildings, frames);
+            Report("bare Raylib-cs, 64 merged chunks", bare);
+            var city = Demo(window, DemoView.City, frames, out var cityStats, out _);
+            Report("engine demo, whole city", city);
+            Console.WriteLine($"  ratio to bare: {city.Fps / bare.Fps:F2} (target >= 0.80)   draws {cityStats.DrawCalls}, chunks {cityStats.Chunks}, particles {cityStats.Particles}");
+            var near = Demo(window, DemoView.Kaiju, frames, out var nearStats, out int inView);
+            Report("engine demo, game camera", near);
+            Console.WriteLine($"  buildings in the frustum {inView}; draws {nearStats.DrawCalls}, chunks {nearStats.Chunks} (target >= 60 fps)");
+        }
+        finally
+        {
+            window.Close();
+        }
+    }
+
+    private readonly record struct Result(double Fps, double MedianMs, double P95Ms);
+
+    private static void Report(string what, Result r) =>
+        Console.WriteLine($"{what,-36} {r.Fps,7:F1} fps   {1000.0 / r.Fps,7:F2} ms/frame   median {r.MedianMs,6:F2} ms   p95 {r.P95Ms,6:F2} ms");
+
+    private static Result Measure(int frames, Action frame)
+    {
+        for (int i = 0; i < Warmup; i++) frame();
+        var samples = new List<double>(frames);
+        var total = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            samples.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        double seconds = total.Elapsed.TotalSeconds;
+        var (med, p95) = Stats.Percentiles(samples);
+        return new Result(frames / seconds, med, p95);
+    }
+
+    private static Result Demo(WindowHost window, DemoView view, int frames, out RenderStats stats, out int inView)
+    {
+        using var host = new HeadlessHost(openStore: false);
+        DemoScene.Register();
+        DemoScene.View = view;
+        Scenes.Load(DemoScene.Name);
+        window.RunFrame(host.Loop);
+        var r = Measure(frames, () => window.RunFrame(host.Loop));
+        stats = RenderSystem.Current.Stats;
+        inView = 0;
+        var cam = Camera.Main!;
+        var list = new List<MeshRenderer>();
+        SceneObject.Find("City")!.GetComponentsInChildren(list);
+        foreach (var b in list)
+        {
+            if (cam.CanSee(b.Bounds)) inView++;
+        }
+        return r;
+    }
+
+    private readonly record struct Building(Matrix4x4 Model, Color Color, Vector3 Position);
+
+    /// <summary>The demo's buildings as boxes (towers too), built headless from the demo scene.</summary>
+    private static List<Building> CollectBuildings()
+    {
+        using var host = new HeadlessHost(openStore: false);
+        DemoScene.Register();
+        DemoScene.View = DemoView.City;
+        Scenes.Load(DemoScene.Name);
+        host.Step();
+        var list = new List<MeshRenderer>();
+        SceneObject.Find("City")!.GetComponentsInChildren(list);
+        var result = new List<Building>();
+        foreach (var r in list)
+        {
+            if (r.SceneObject.Name != "Building") continue;
+            result.Add(new Building(r.Transform.LocalToWorld, r.SharedMaterial.Color, r.Transform.Position));
+        }
+        return result;
+    }
+
+    /// <summary>A plain Raylib-cs frame loop: 64 merged chunk meshes of unit boxes with vertex colours, default shader.</summary>
+    private static unsafe Result BareRaylib(List<Building> buildings, int frames)
+    {
+        var cube = KaijuCity.Engine.Rendering.Mesh.GetPrimitive(PrimitiveType.Box);
+        const int grid = 8;
+        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
+        foreach (var b in buildings)
+        {
+            minX = MathF.Min(minX, b.Position.X);
+            maxX = MathF.Max(maxX, b.Position.X);
+            minZ = MathF.Min(minZ, b.Position.Z);
+            maxZ = MathF.Max(maxZ, b.Position.Z);
+        }
+        var cells = new List<Building>[grid * grid];
+        for (int i = 0; i < cells.Length; i++) cells[i] = [];
+        foreach (var b in buildings)
+        {
+            int cx = Math.Min(grid - 1, (int)((b.Position.X - minX) / (maxX - minX + 1e-3f) * grid));
+            int cz = Math.Min(grid - 1, (int)((b.Position.Z - minZ) / (maxZ - minZ + 1e-3f) * grid));
+            cells[cz * grid + cx].Add(b);
+        }
+        var meshes = new List<Raylib_cs.Mesh>();
+        var cv = cube.Vertices;
+        var ct = cube.Triangles;
+        foreach (var cell in cells)
+        {
+            if (cell.Count == 0) continue;
+            var m = new Raylib_cs.Mesh { VertexCount = cell.Count * cv.Length, TriangleCount = cell.Count * ct.Length / 3 };
+            m.AllocVertices();
+            m.AllocColors();
+            m.AllocIndices();
+            int v = 0, t = 0;
+            foreach (var b in cell)
+            {
+                int baseV = v;
+                byte r = (byte)(b.Color.R * 255), g = (byte)(b.Color.G * 255), bl = (byte)(b.Color.B * 255);
+                foreach (var p in cv)
+                {
+                    var w = Vector3.Transform(p, b.Model);
+                    // our world is left-handed; mirror X into Raylib's right-handed space (this also turns the winding round)
+                    m.Vertices[v * 3] = -w.X;
+                    m.Vertices[v * 3 + 1] = w.Y;
+                    m.Vertices[v * 3 + 2] = w.Z;
+                    m.Colors[v * 4] = r;
+                    m.Colors[v * 4 + 1] = g;
+                    m.Colors[v * 4 + 2] = bl;
+                    m.Colors[v * 4 + 3] = 255;
+                    v++;
+                }
+                foreach (int i in ct) m.Indices[t++] = (ushort)(baseV + i);
+            }
+            Raylib.UploadMesh(ref m, false);
+            meshes.Add(m);
+        }
+        var material = Raylib.LoadMaterialDefault();
+        var camera = new Camera3D
+        {
+            Position = new Vector3(0f, 250f, -330f),
+            Target = new Vector3(0f, 250f - 330f * MathF.Tan(34f * MathF.PI / 180f), 0f),
+            Up = Vector3.UnitY,
+            FovY = 50f,
+            Projection = CameraProjection.Perspective,
+        };
+        var sky = new Raylib_cs.Color(102, 168, 242, 255);
+        var result = Measure(frames, () =>
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(sky);
+            Raylib.BeginMode3D(camera);
+            foreach (var mesh in meshes) Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        });
+        foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
+        Console.WriteLine($"  bare chunks: {meshes.Count}, boxes {buildings.Count}");
+        return result;
+    }
+}

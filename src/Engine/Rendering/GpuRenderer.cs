@@ -1,0 +1,183 @@
+using Raylib_cs;
+
+namespace KaijuCity.Engine.Rendering;
+
+/// <summary>
+/// Issues the GL work of one frame from the render system's prepared lists: the sky gradient, opaque instanced
+/// batches, outline hulls, blob shadows, particles, then see-through objects back to front. All instance data of the
+/// frame goes up in one buffer upload; each batch points the instance attributes at its slice.
+/// </summary>
+internal static unsafe class GpuRenderer
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private static GpuProgram? s_lit, s_outline, s_dome, s_sprite;
+    private static int s_context = -1;
+    private static uint s_instanceVbo;
+    private static int s_instanceCapacity;
+    private static InstanceData[] s_instances = new InstanceData[1024];
+    private static int s_drawCalls, s_drawnInstances;
+
+    private static void EnsurePrograms()
+    {
+        if (s_context == GpuContext.Generation) return;
+        s_context = GpuContext.Generation;
+        s_lit = new GpuProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        s_outline = new GpuProgram("outline", ShaderSources.OutlineVertex, ShaderSources.LitFragment);
+        s_dome = new GpuProgram("dome", ShaderSources.DomeVertex, ShaderSources.DomeFragment);
+        s_sprite = new GpuProgram("sprite", ShaderSources.SpriteVertex, ShaderSources.SpriteFragment);
+        s_instanceVbo = 0;
+        s_instanceCapacity = 0;
+    }
+
+    public static void DrawFrame(RenderSystem system, bool hasCamera)
+    {
+        EnsurePrograms();
+        var top = ToRl(RenderSettings.SkyTop);
+        var horizon = ToRl(RenderSettings.SkyHorizon);
+        Raylib.ClearBackground(horizon);
+        Raylib.DrawRectangleGradientV(0, 0, Screen.Width, Screen.Height, top, horizon);
+        Rlgl.DrawRenderBatchActive();
+        if (!hasCamera) return;
+        s_drawCalls = 0;
+        s_drawnInstances = 0;
+
+        var opaque = system.Opaque;
+        var outlines = system.Outlines;
+        var sprites = system.Sprites;
+        var transparent = system.Transparent;
+        int total = opaque.Length + outlines.Length + sprites.Length + transparent.Length;
+        if (total == 0) return;
+        if (s_instances.Length < total) s_instances = new InstanceData[Math.Max(total, s_instances.Length * 2)];
+        int o = 0;
+        foreach (ref readonly var d in opaque) s_instances[o++] = d.Data;
+        foreach (ref readonly var d in outlines) s_instances[o++] = d.Data;
+        foreach (ref readonly var d in sprites) s_instances[o++] = d.Data;
+        foreach (ref readonly var d in transparent) s_instances[o++] = d.Data;
+        Upload(total);
+
+        var frame = system.Frame;
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront); // our front faces wind clockwise on screen
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+
+        int baseIndex = 0;
+        if (s_lit!.Valid && opaque.Length > 0)
+        {
+            s_lit.Begin(frame);
+            DrawRuns(opaque, baseIndex, s_lit, frame, switchPrograms: false);
+        }
+        baseIndex += opaque.Length;
+
+        if (s_outline!.Valid && outlines.Length > 0)
+        {
+            Rlgl.SetCullFace(CullBack); // the hull shows its inside only
+            s_outline.Begin(frame);
+            DrawRuns(outlines, baseIndex, s_outline, frame, switchPrograms: false);
+            Rlgl.SetCullFace(CullFront);
+        }
+        baseIndex += outlines.Length;
+
+        if (s_sprite!.Valid && sprites.Length > 0)
+        {
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            int shadows = system.ShadowCount;
+            int additive = system.AdditiveStart;
+            if (shadows > 0)
+            {
+                s_sprite.Begin(frame, softness: 0.15f);
+                DrawRuns(sprites[..shadows], baseIndex, s_sprite, frame, switchPrograms: false);
+            }
+            if (additive > shadows)
+            {
+                s_sprite.Begin(frame, softness: 0.3f);
+                DrawRuns(sprites[shadows..additive], baseIndex + shadows, s_sprite, frame, switchPrograms: false);
+            }
+            if (sprites.Length > additive)
+            {
+                Rlgl.SetBlendMode(BlendMode.Additive);
+                s_sprite.Begin(frame, softness: 0.2f);
+                DrawRuns(sprites[additive..], baseIndex + additive, s_sprite, frame, switchPrograms: false);
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+            }
+            Rlgl.EnableBackfaceCulling();
+        }
+        baseIndex += sprites.Length;
+
+        if (transparent.Length > 0)
+        {
+            Rlgl.DisableDepthMask();
+            DrawRuns(transparent, baseIndex, null, frame, switchPrograms: true);
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        system.ReportDraws(s_drawCalls, s_drawnInstances);
+    }
+
+    /// <summary>Draws consecutive items that share mesh and program as one instanced call each.</summary>
+    private static void DrawRuns(ReadOnlySpan<DrawItem> items, int baseIndex, GpuProgram? program, in FrameUniforms frame, bool switchPrograms)
+    {
+        GpuProgram? current = program;
+        int i = 0;
+        while (i < items.Length)
+        {
+            var mesh = items[i].Mesh;
+            var kind = items[i].Kind;
+            int j = i + 1;
+            while (j < items.Length && ReferenceEquals(items[j].Mesh, mesh) && items[j].Kind == kind) j++;
+            if (switchPrograms)
+            {
+                var want = kind == ShaderKind.EnergyDome ? s_dome : s_lit;
+                if (!ReferenceEquals(want, current))
+                {
+                    current = want;
+                    if (current!.Valid) current.Begin(frame);
+                }
+            }
+            var gpu = GpuMesh.Sync(mesh);
+            if (gpu != null && current != null && current.Valid)
+            {
+                Rlgl.EnableVertexArray(gpu.Vao);
+                GpuMesh.PointInstances(s_instanceVbo, (baseIndex + i) * InstanceData.Stride);
+                gpu.DrawInstanced(j - i);
+                s_drawCalls++;
+                s_drawnInstances += j - i;
+            }
+            i = j;
+        }
+    }
+
+    private static void Upload(int count)
+    {
+        int bytes = count * InstanceData.Stride;
+        Rlgl.DisableVertexArray();
+        if (s_instanceVbo == 0 || s_instanceCapacity < count)
+        {
+            if (s_instanceVbo != 0) Rlgl.UnloadVertexBuffer(s_instanceVbo);
+            s_instanceCapacity = Math.Max(count, s_instanceCapacity * 2);
+            fixed (InstanceData* p = s_instances)
+            {
+                s_instanceVbo = Rlgl.LoadVertexBuffer(null, s_instanceCapacity * InstanceData.Stride, true);
+            }
+        }
+        fixed (InstanceData* p = s_instances)
+        {
+            Rlgl.UpdateVertexBuffer(s_instanceVbo, p, bytes, 0);
+        }
+    }
+
+    private static Raylib_cs.Color ToRl(Color c) =>
+        new((byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+            (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+}

@@ -1,0 +1,17 @@
+namespace KaijuCity.Engine.Services;
+
+/// <summary>Severity of a log line.</summary>
+public enum LogLevel
+{
+    /// <summary>An ordinary message.</summary>
+    Message,
+
+    /// <summary>Something unexpected that the program recovers from.</summary>
+    Warning,
+
+    /// <summary>A failure; counted in <see cref="Log.ErrorCount"/>.</summary>
+    Error,
+
+    /// <summary>A caught exception; counted in <see cref="Log.ErrorCount"/>.</summary>
+    Exception,
+}

@@ -1,0 +1,421 @@
+using System.Globalization;
+using KaijuCity.Engine.Services;
+using Microsoft.Data.Sqlite;
+
+namespace KaijuCity.Engine.Storage;
+
+/// <summary>
+/// The settings store on the device: an SQLite file (write-ahead log) behind an in-memory cache.
+/// <list type="bullet">
+/// <item>Reads come from the cache and see every write at once; reading a present int or float does not allocate.</item>
+/// <item>Writes and deletes are queued; <see cref="Flush"/> writes all of them in one transaction, and <see cref="Tick"/>
+/// flushes on its own once changes have waited <see cref="FlushInterval"/> seconds. A process killed at any moment
+/// loses at most the changes since the last completed flush, and the file still opens.</item>
+/// <item>A file that is not a store of ours (garbage bytes, a damaged database, another schema) is kept under the name
+/// <c>settings.db.corrupt-yyyyMMddTHHmmssZ</c>, an error is logged and a fresh store is started in its place.</item>
+/// <item>Keys and values always travel as SQL parameters.</item>
+/// </list>
+/// Main thread only. Failures are logged, never thrown.
+/// </summary>
+public sealed class SqliteSettingsStore : ISettingsStore
+{
+    /// <summary>Marks the file as ours ("KCIT").</summary>
+    internal const int ApplicationId = 0x4B434954;
+
+    /// <summary>Layout version of the file.</summary>
+    internal const int SchemaVersion = 1;
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private readonly SettingsCache _cache = new();
+    private readonly Dictionary<string, SettingsValue> _pending = new(StringComparer.Ordinal);
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteParameter _upsertKey;
+    private readonly SqliteParameter _upsertKind;
+    private readonly SqliteParameter _upsertValue;
+    private readonly SqliteCommand _delete;
+    private readonly SqliteParameter _deleteKey;
+    private readonly SqliteCommand _deleteAll;
+    private bool _pendingDeleteAll;
+    private float _dirtySeconds;
+    private bool _disposed;
+
+    private SqliteSettingsStore(string filePath, SqliteConnection connection, string? keptCorruptFile)
+    {
+        FilePath = filePath;
+        KeptCorruptFile = keptCorruptFile;
+        _connection = connection;
+
+        _upsert = connection.CreateCommand();
+        _upsert.CommandText =
+            "INSERT INTO settings(key, kind, value) VALUES($key, $kind, $value) " +
+            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
+        _upsertValue = _upsert.Parameters.Add("$value", SqliteType.Blob);
+
+        _delete = connection.CreateCommand();
+        _delete.CommandText = "DELETE FROM settings WHERE key = $key";
+        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
+
+        _deleteAll = connection.CreateCommand();
+        _deleteAll.CommandText = "DELETE FROM settings";
+    }
+
+    /// <summary>The store file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>When opening found an invalid file: the name it was kept under; else null.</summary>
+    public string? KeptCorruptFile { get; }
+
+    /// <summary>Seconds that changes may wait before <see cref="Tick"/> flushes them (2 by default).</summary>
+    public float FlushInterval { get; set; } = 2f;
+
+    /// <summary>True while there are changes not yet written to the file.</summary>
+    public bool HasPendingChanges => _pendingDeleteAll || _pending.Count > 0;
+
+    /// <summary>Number of keys held.</summary>
+    public int Count => _cache.Count;
+
+    /// <summary>
+    /// Opens the store file at <paramref name="filePath"/>, creating it (and its folder) when missing. An invalid
+    /// file is kept aside and replaced by a fresh store (see the class notes). Returns null, with an error logged,
+    /// when the file cannot be used at all (no permission, locked by another process, disk failure).
+    /// </summary>
+    public static SqliteSettingsStore? Open(string filePath)
+    {
+        if (string.IsNullOrEmpty(filePath))
+        {
+            Log.Error("SqliteSettingsStore::Open-> filePath is empty");
+            return null;
+        }
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Log.Error($"SqliteSettingsStore::Open-> cannot create the folder of {filePath}: {ex.Message}");
+            return null;
+        }
+
+        string? kept = null;
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            SqliteConnection? connection = null;
+            SqliteSettingsStore? store = null;
+            try
+            {
+                connection = new SqliteConnection(ConnectionString(filePath));
+                connection.Open();
+                PrepareFile(connection);
+                store = new SqliteSettingsStore(filePath, connection, kept);
+                store.LoadAll();
+                return store;
+            }
+            catch (Exception ex) when (IsInvalidStore(ex))
+            {
+                if (store is not null) store.DisposeCommands();
+                connection?.Dispose();
+                if (attempt > 0)
+                {
+                    Log.Error($"SqliteSettingsStore::Open-> a fresh store at {filePath} is not usable either: {ex.Message}");
+                    return null;
+                }
+                kept = MoveAside(filePath);
+                if (kept is null) return null;
+                Log.Error($"SqliteSettingsStore::Open-> {filePath} is not a valid settings store ({ex.Message}); " +
+                          $"kept as {Path.GetFileName(kept)} and starting a fresh store");
+            }
+            catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                if (store is not null) store.DisposeCommands();
+                connection?.Dispose();
+                Log.Error($"SqliteSettingsStore::Open-> cannot open {filePath}: {ex.Message}");
+                return null;
+            }
+        }
+        return null;
+    }
+
+    /// <inheritdoc/>
+    public int GetInt(string key, int defaultValue = 0) => _cache.GetInt(key, defaultValue);
+
+    /// <inheritdoc/>
+    public void SetInt(string key, int value) => Set(key, SettingsValue.OfInt(value), nameof(SetInt));
+
+    /// <inheritdoc/>
+    public float GetFloat(string key, float defaultValue = 0f) => _cache.GetFloat(key, defaultValue);
+
+    /// <inheritdoc/>
+    public void SetFloat(string key, float value) => Set(key, SettingsValue.OfFloat(value), nameof(SetFloat));
+
+    /// <inheritdoc/>
+    public string GetString(string key, string defaultValue = "") => _cache.GetString(key, defaultValue);
+
+    /// <inheritdoc/>
+    public void SetString(string key, string value) => Set(key, SettingsValue.OfString(value ?? string.Empty), nameof(SetString));
+
+    /// <inheritdoc/>
+    public bool HasKey(string key) => _cache.HasKey(key);
+
+    /// <inheritdoc/>
+    public void DeleteKey(string key)
+    {
+        if (key is null)
+        {
+            Log.Error("Settings::DeleteKey-> key is null");
+            return;
+        }
+        _cache.Remove(key);
+        _pending[key] = SettingsValue.Deleted;
+    }
+
+    /// <inheritdoc/>
+    public void DeleteAll()
+    {
+        _cache.Clear();
+        _pending.Clear();
+        _pendingDeleteAll = true;
+    }
+
+    /// <summary>Writes every pending change in one transaction. On failure the changes stay pending and are tried again at the next interval.</summary>
+    public void Flush()
+    {
+        _dirtySeconds = 0f;
+        if (_disposed || !HasPendingChanges) return;
+
+        SqliteTransaction? tx = null;
+        try
+        {
+            tx = _connection.BeginTransaction();
+            if (_pendingDeleteAll)
+            {
+                _deleteAll.Transaction = tx;
+                _deleteAll.ExecuteNonQuery();
+            }
+            _upsert.Transaction = tx;
+            _delete.Transaction = tx;
+            foreach (var (key, value) in _pending)
+            {
+                if (value.Kind == SettingsKind.None)
+                {
+                    _deleteKey.Value = key;
+                    _delete.ExecuteNonQuery();
+                    continue;
+                }
+                _upsertKey.Value = key;
+                _upsertKind.Value = (int)value.Kind;
+                _upsertValue.Value = value.Kind switch
+                {
+                    SettingsKind.Int => value.Int,
+                    // SQLite has no NaN: it is stored as NULL, and a float row holding NULL reads back as NaN.
+                    SettingsKind.Float when float.IsNaN(value.Float) => DBNull.Value,
+                    SettingsKind.Float => (double)value.Float,
+                    _ => value.String!,
+                };
+                _upsertValue.SqliteType = value.Kind switch
+                {
+                    SettingsKind.Int => SqliteType.Integer,
+                    SettingsKind.Float => SqliteType.Real,
+                    _ => SqliteType.Text,
+                };
+                _upsert.ExecuteNonQuery();
+            }
+            tx.Commit();
+            _pending.Clear();
+            _pendingDeleteAll = false;
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
+        {
+            try { tx?.Rollback(); } catch (Exception rollbackEx) when (rollbackEx is SqliteException or InvalidOperationException) { }
+            Log.Error($"SqliteSettingsStore::Flush-> {ex.Message}");
+        }
+        finally
+        {
+            tx?.Dispose();
+        }
+    }
+
+    /// <summary>Counts the time changes have waited and flushes once it reaches <see cref="FlushInterval"/>.</summary>
+    public void Tick(float realDeltaSeconds)
+    {
+        if (!HasPendingChanges || !(realDeltaSeconds > 0f)) return;
+        _dirtySeconds += realDeltaSeconds;
+        if (_dirtySeconds >= FlushInterval) Flush();
+    }
+
+    /// <summary>Flushes and closes the file. Later writes only reach the cache.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        Flush();
+        _disposed = true;
+        DisposeCommands();
+        _connection.Dispose();
+    }
+
+    /// <summary>The open connection, for tests that watch what reaches the file.</summary>
+    internal SqliteConnection Connection => _connection;
+
+    private void Set(string key, SettingsValue value, string caller)
+    {
+        if (!_cache.Set(key, value, caller)) return;
+        if (_disposed)
+        {
+            Log.Warning($"SqliteSettingsStore::{caller}-> the store is closed; '{key}' is kept in memory only");
+            return;
+        }
+        _pending[key] = value;
+    }
+
+    private void DisposeCommands()
+    {
+        _upsert.Dispose();
+        _delete.Dispose();
+        _deleteAll.Dispose();
+    }
+
+    private static string ConnectionString(string filePath) => new SqliteConnectionStringBuilder
+    {
+        DataSource = filePath,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        // A pooled connection would keep the file open after Dispose; the store owns its one connection.
+        Pooling = false,
+        DefaultTimeout = 5,
+    }.ToString();
+
+    /// <summary>Checks that the file is ours (or empty), sets the journal and creates the table of a new file.</summary>
+    private static void PrepareFile(SqliteConnection connection)
+    {
+        // The first read of the header: garbage bytes fail here with "file is not a database".
+        long objects = Scalar(connection, "SELECT count(*) FROM sqlite_master");
+        long appId = Scalar(connection, "PRAGMA application_id");
+        long version = Scalar(connection, "PRAGMA user_version");
+        bool fresh = objects == 0 && appId == 0 && version == 0;
+
+        if (!fresh)
+        {
+            if (appId != ApplicationId) throw new InvalidDataException($"application id {appId} is not ours");
+            if (version != SchemaVersion) throw new InvalidDataException($"schema version {version} is not {SchemaVersion}");
+            if (!HasExpectedColumns(connection)) throw new InvalidDataException("the settings table is missing or has other columns");
+            using var check = connection.CreateCommand();
+            check.CommandText = "PRAGMA quick_check";
+            var result = check.ExecuteScalar() as string;
+            if (!string.Equals(result, "ok", StringComparison.Ordinal)) throw new InvalidDataException($"quick check: {result}");
+        }
+
+        using (var journal = connection.CreateCommand())
+        {
+            journal.CommandText = "PRAGMA journal_mode = WAL";
+            var mode = journal.ExecuteScalar() as string;
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            {
+                Log.Warning($"SqliteSettingsStore::Open-> write-ahead log unavailable, using journal mode '{mode}'");
+            }
+        }
+        Execute(connection, "PRAGMA synchronous = NORMAL");
+
+        if (fresh)
+        {
+            using var tx = connection.BeginTransaction();
+            Execute(connection, "CREATE TABLE settings (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)", tx);
+            Execute(connection, $"PRAGMA application_id = {ApplicationId.ToString(CultureInfo.InvariantCulture)}", tx);
+            Execute(connection, $"PRAGMA user_version = {SchemaVersion.ToString(CultureInfo.InvariantCulture)}", tx);
+            tx.Commit();
+        }
+    }
+
+    private static bool HasExpectedColumns(SqliteConnection connection)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT name FROM pragma_table_info('settings') ORDER BY cid";
+        using var reader = cmd.ExecuteReader();
+        string[] expected = ["key", "kind", "value"];
+        int i = 0;
+        while (reader.Read())
+        {
+            if (i >= expected.Length || !string.Equals(reader.GetString(0), expected[i], StringComparison.Ordinal)) return false;
+            i++;
+        }
+        return i == expected.Length;
+    }
+
+    private void LoadAll()
+    {
+        using var cmd = _connection.CreateCommand();
+        cmd.CommandText = "SELECT key, kind, value FROM settings";
+        using var reader = cmd.ExecuteReader();
+        int skipped = 0;
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0)) { skipped++; continue; }
+            string key = reader.GetString(0);
+            long kind = reader.IsDBNull(1) ? 0 : reader.GetInt64(1);
+            bool isNull = reader.IsDBNull(2);
+            object raw = isNull ? DBNull.Value : reader.GetValue(2);
+            switch (kind)
+            {
+                case (long)SettingsKind.Int when raw is long l && l >= int.MinValue && l <= int.MaxValue:
+                    _cache.Load(key, SettingsValue.OfInt((int)l));
+                    break;
+                case (long)SettingsKind.Float when isNull:
+                    _cache.Load(key, SettingsValue.OfFloat(float.NaN));
+                    break;
+                case (long)SettingsKind.Float when raw is double or long:
+                    _cache.Load(key, SettingsValue.OfFloat((float)Convert.ToDouble(raw, CultureInfo.InvariantCulture)));
+                    break;
+                case (long)SettingsKind.String when raw is string s:
+                    _cache.Load(key, SettingsValue.OfString(s));
+                    break;
+                default:
+                    skipped++;
+                    break;
+            }
+        }
+        if (skipped > 0) Log.Warning($"SqliteSettingsStore::Open-> skipped {skipped} unreadable row(s) in {FilePath}");
+    }
+
+    private static bool IsInvalidStore(Exception ex) =>
+        ex is InvalidDataException ||
+        (ex is SqliteException sq && (sq.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase);
+
+    /// <summary>Renames an invalid store (and its write-ahead log) aside; returns the new name, or null when it cannot be moved.</summary>
+    private static string? MoveAside(string filePath)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string target = $"{filePath}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(target); n++) target = $"{filePath}.corrupt-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";
+        try
+        {
+            File.Move(filePath, target);
+            if (File.Exists(filePath + "-wal")) File.Move(filePath + "-wal", target + "-wal");
+            if (File.Exists(filePath + "-journal")) File.Move(filePath + "-journal", target + "-journal");
+            if (File.Exists(filePath + "-shm")) File.Delete(filePath + "-shm");
+            return target;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"SqliteSettingsStore::Open-> {filePath} is not a valid settings store and cannot be moved aside: {ex.Message}");
+            return null;
+        }
+    }
+
+    private static long Scalar(SqliteConnection connection, string sql)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+
+    private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? tx = null)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = tx;
+        cmd.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,518 @@
+using System.Globalization;
+using System.Numerics;
+using KaijuCity.Engine.Loop;
+using KaijuCity.Engine.Mathematics;
+
+namespace KaijuCity.Game.Util;
+
+/// <summary>
+/// Small helpers used across the game: number and time formatting, ground-plane distances and angles,
+/// direction vectors, random chances, the millisecond clock, colour texts, and the easing curves of
+/// <see cref="EaseType"/>. Everything is pure except the random and clock helpers. Angles are in degrees unless
+/// a member says otherwise.
+/// </summary>
+public static class MathUtilLite
+{
+    public static readonly Vector3 AxisX = new(1f, 0f, 0f);
+    public static readonly Vector3 AxisY = new(0f, 1f, 0f);
+    public static readonly Vector3 AxisZ = new(0f, 0f, 1f);
+    public const float ONE_DIV_PI = 0.31830987f;
+    public const float COS_35 = 0.81915206f;
+    public const float COS_45 = 0.70710677f;
+    public const float COS_75 = 0.25881907f;
+    public const float COS_60 = 0.49999997f;
+    public const float COS_30 = 0.8660254f;
+    public const float COS_20 = 0.9396926f;
+    public static readonly Vector2 AxisX2D = new(1f, 0f);
+    public static readonly Vector2 AxisY2D = new(0f, 1f);
+    public const float EPSILON = 0.001f;
+
+    private const float NearZero = 0.00001f;
+    private const float HalfPi = MathF.PI / 2f;
+    private const float ElasticPeriod = 0.3f;
+
+    // ---- formatting ----
+
+    /// <summary>
+    /// A count for the HUD: the plain number below 1000, else one cut (not rounded) decimal with K (up to
+    /// 1 000 000), M (up to 1 000 000 000) or B: 1999 is "1.9K", 1 000 000 is "1000.0K", 2 345 678 is "2.3M".
+    /// </summary>
+    public static string FormatNum(long num)
+    {
+        if (num < 1000)
+        {
+            return num.ToString(CultureInfo.InvariantCulture);
+        }
+        if (num <= 1_000_000)
+        {
+            return string.Format(CultureInfo.InvariantCulture, "{0:0.0}K", num / 100 / 10.0);
+        }
+        if (num <= 1_000_000_000)
+        {
+            return string.Format(CultureInfo.InvariantCulture, "{0:0.0}M", num / 100_000 / 10.0);
+        }
+        // num × 10 / 10^9 without the overflow of the product.
+        return string.Format(CultureInfo.InvariantCulture, "{0:0.0}B", num / 100_000_000 / 10.0);
+    }
+
+    /// <summary>Seconds as minutes and seconds, each at least two digits: 65 is "01:05", 3600 is "60:00".</summary>
+    public static string FormatTime(int num) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", num / 60, num % 60);
+
+    /// <summary>Milliseconds since 1970-01-01 00:00:00 UTC, from the game's wall clock (the offline clock).</summary>
+    public static long GetTimeStamp() => WallClock.NowMs;
+
+    // ---- chance ----
+
+    /// <summary>
+    /// True when a uniform random number is above 1 − <paramref name="probability"/>: probability 1 is (almost)
+    /// always true, 0 never.
+    /// </summary>
+    public static bool Guess(float probability) => Rng.Value > 1f - probability;
+
+    /// <summary>A uniformly random point of the unit disc placed in a plane: XZ gives (x, 0, y), YZ (0, x, y), else (x, y, 0).</summary>
+    public static Vector3 RandomInsideCircle(PlaneType planeType)
+    {
+        Vector2 p = Rng.InsideUnitCircle;
+        return planeType switch
+        {
+            PlaneType.XZ => new Vector3(p.X, 0f, p.Y),
+            PlaneType.YZ => new Vector3(0f, p.X, p.Y),
+            _ => new Vector3(p.X, p.Y, 0f),
+        };
+    }
+
+    // ---- angles and distances ----
+
+    /// <summary>The angle of the line from <paramref name="from"/> to <paramref name="to"/> on the ground plane: atan2(dz, dx).</summary>
+    public static float GetAngleXZ(Vector3 from, Vector3 to) =>
+        MathF.Atan2(to.Z - from.Z, to.X - from.X) * MathEx.Rad2Deg;
+
+    /// <summary>The angle of the line from <paramref name="from"/> to <paramref name="to"/> in the XY plane: atan2(dy, dx).</summary>
+    public static float GetAngleXY(Vector3 from, Vector3 to) =>
+        MathF.Atan2(to.Y - from.Y, to.X - from.X) * MathEx.Rad2Deg;
+
+    /// <summary>The angle wrapped into [0, 360): −30 is 330, 725 is 5.</summary>
+    public static float Limit360Angle(float angle)
+    {
+        float r = ((angle % 360f) + 360f) % 360f;
+        return r >= 360f ? 0f : r;
+    }
+
+    /// <summary>A 2-vector rotated by <paramref name="angle"/> radians and normalised; zero for a (near) zero vector.</summary>
+    public static Vector2 VectorRotate(Vector2 from, float angle)
+    {
+        float cos = MathF.Cos(angle);
+        float sin = MathF.Sin(angle);
+        var rotated = new Vector2(from.X * cos - from.Y * sin, from.X * sin + from.Y * cos);
+        float length = rotated.Length();
+        return length <= NearZero ? Vector2.Zero : rotated / length;
+    }
+
+    public static float Distance(Vector3 a, Vector3 b) => Vector3.Distance(a, b);
+
+    /// <summary>The squared distance.</summary>
+    public static float DistancePow(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b);
+
+    public static float Distance(Vector2 a, Vector2 b) => Vector2.Distance(a, b);
+
+    /// <summary>The squared distance.</summary>
+    public static float DistancePow(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b);
+
+    /// <summary>The distance on the ground plane, ignoring height.</summary>
+    public static float DistanceXZ(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X;
+        float dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    /// <summary>The distance in the XY plane, ignoring depth.</summary>
+    public static float DistanceXY(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X;
+        float dy = a.Y - b.Y;
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
+    /// <summary><paramref name="point"/> turned about <paramref name="pivot"/> by Euler angles in degrees (z, then x, then y).</summary>
+    public static Vector3 RotatePointAroundPivot(Vector3 point, Vector3 pivot, Vector3 euler) =>
+        pivot + Vector3.Transform(point - pivot, MathEx.Euler(euler));
+
+    /// <summary>The next index of a cycle: cur + 1 while it stays below <paramref name="max"/> and cur is not below <paramref name="min"/>, else min.</summary>
+    public static int LoopNext(int min, int max, int cur) => cur + 1 < max && cur >= min ? cur + 1 : min;
+
+    /// <summary>The unit direction from <paramref name="from"/> to <paramref name="to"/>; zero when they (nearly) meet.</summary>
+    public static Vector3 GetDirectionVector(Vector3 from, Vector3 to)
+    {
+        Vector3 d = to - from;
+        float length = d.Length();
+        return length <= NearZero ? Vector3.Zero : d / length;
+    }
+
+    /// <summary><see cref="GetDirectionVector"/> with its height set to 0 (not normalised again).</summary>
+    public static Vector3 GetDirectionVectorXZ(Vector3 from, Vector3 to)
+    {
+        Vector3 d = GetDirectionVector(from, to);
+        d.Y = 0f;
+        return d;
+    }
+
+    /// <summary>Whether bit (layer mod 32) of <paramref name="mask"/> is set.</summary>
+    public static bool IsInLayerMask(int layer, int mask) => (mask & (1 << (layer & 31))) != 0;
+
+    /// <summary>Scales <paramref name="vec"/> in place to length 1 when it is longer than 0; returns the length it had.</summary>
+    public static float Normalize(ref Vector3 vec)
+    {
+        float length = vec.Length();
+        if (length > 0f)
+        {
+            vec /= length;
+        }
+        return length;
+    }
+
+    /// <summary>
+    /// One step of <paramref name="speed"/> × <paramref name="time"/> from <paramref name="cur"/> toward
+    /// <paramref name="dest"/>; arrives (returning dest) when the step would reach it.
+    /// </summary>
+    public static Vector3 TryToMoveToPosWithSpeed(Vector3 dest, Vector3 cur, float speed, float time, out bool isarrive)
+    {
+        Vector3 d = dest - cur;
+        float length = d.Length();
+        float step = speed * time;
+        if (length <= step)
+        {
+            isarrive = true;
+            return dest;
+        }
+        isarrive = false;
+        Vector3 direction = length > 0f ? d / length : d;
+        return cur + direction * step;
+    }
+
+    /// <summary>
+    /// The crossing of the segments a–b and c–d in space. False when they are not coplanar, are parallel, have
+    /// disjoint bounding boxes, or do not strictly straddle each other's line; <paramref name="intersectPos"/> is
+    /// then zero.
+    /// </summary>
+    public static bool TryGetIntersectPoint(Vector3 a, Vector3 b, Vector3 c, Vector3 d, out Vector3 intersectPos)
+    {
+        intersectPos = Vector3.Zero;
+        Vector3 ab = b - a;
+        Vector3 cd = d - c;
+        Vector3 ac = c - a;
+        Vector3 abXcd = Vector3.Cross(ab, cd);
+        if (MathF.Abs(Vector3.Dot(ac, abXcd)) > 0.000001f)
+        {
+            return false;
+        }
+        float crossSq = abXcd.LengthSquared();
+        if (crossSq <= 0.000001f)
+        {
+            return false;
+        }
+        if (MathF.Min(a.X, b.X) > MathF.Max(c.X, d.X) || MathF.Max(a.X, b.X) < MathF.Min(c.X, d.X)
+            || MathF.Min(a.Y, b.Y) > MathF.Max(c.Y, d.Y) || MathF.Max(a.Y, b.Y) < MathF.Min(c.Y, d.Y)
+            || MathF.Min(a.Z, b.Z) > MathF.Max(c.Z, d.Z) || MathF.Max(a.Z, b.Z) < MathF.Min(c.Z, d.Z))
+        {
+            return false;
+        }
+        // c and d on opposite sides of the line a-b, and a and b on opposite sides of the line c-d.
+        bool cdStraddles = Vector3.Dot(Vector3.Cross(ac, ab), Vector3.Cross(ab, d - a)) > 0f;
+        bool abStraddles = Vector3.Dot(Vector3.Cross(-ac, cd), Vector3.Cross(cd, b - c)) > 0f;
+        if (!cdStraddles || !abStraddles)
+        {
+            return false;
+        }
+        float t = Vector3.Dot(Vector3.Cross(ac, cd), abXcd) / crossSq;
+        intersectPos = a + ab * t;
+        return true;
+    }
+
+    /// <summary>|a − b| &lt; e.</summary>
+    public static bool IsEqualFloat(float a, float b, float e) => MathF.Abs(a - b) < e;
+
+    // ---- easing ----
+
+    /// <summary>
+    /// start + (end − start) · g(value) for the curve <paramref name="easeType"/>; 0 for a value outside
+    /// <see cref="EaseType"/>.
+    /// </summary>
+    public static float GetEaseValue(EaseType easeType, float start, float end, float value) => easeType switch
+    {
+        EaseType.easeInQuad => easeInQuad(start, end, value),
+        EaseType.easeOutQuad => easeOutQuad(start, end, value),
+        EaseType.easeInOutQuad => easeInOutQuad(start, end, value),
+        EaseType.easeInCubic => easeInCubic(start, end, value),
+        EaseType.easeOutCubic => easeOutCubic(start, end, value),
+        EaseType.easeInOutCubic => easeInOutCubic(start, end, value),
+        EaseType.easeInQuart => easeInQuart(start, end, value),
+        EaseType.easeOutQuart => easeOutQuart(start, end, value),
+        EaseType.easeInOutQuart => easeInOutQuart(start, end, value),
+        EaseType.easeInQuint => easeInQuint(start, end, value),
+        EaseType.easeOutQuint => easeOutQuint(start, end, value),
+        EaseType.easeInOutQuint => easeInOutQuint(start, end, value),
+        EaseType.easeInSine => easeInSine(start, end, value),
+        EaseType.easeOutSine => easeOutSine(start, end, value),
+        EaseType.easeInOutSine => easeInOutSine(start, end, value),
+        EaseType.easeInExpo => easeInExpo(start, end, value),
+        EaseType.easeOutExpo => easeOutExpo(start, end, value),
+        EaseType.easeInOutExpo => easeInOutExpo(start, end, value),
+        EaseType.easeInCirc => easeInCirc(start, end, value),
+        EaseType.easeOutCirc => easeOutCirc(start, end, value),
+        EaseType.easeInOutCirc => easeInOutCirc(start, end, value),
+        EaseType.linear => linear(start, end, value),
+        EaseType.spring => spring(start, end, value),
+        EaseType.easeInBounce => easeInBounce(start, end, value),
+        EaseType.easeOutBounce => easeOutBounce(start, end, value),
+        EaseType.easeInOutBounce => easeInOutBounce(start, end, value),
+        EaseType.easeInBack => easeInBack(start, end, value),
+        EaseType.easeOutBack => easeOutBack(start, end, value),
+        EaseType.easeInOutBack => easeInOutBack(start, end, value),
+        EaseType.easeInElastic => easeInElastic(start, end, value),
+        EaseType.easeOutElastic => easeOutElastic(start, end, value),
+        EaseType.easeInOutElastic => easeInOutElastic(start, end, value),
+        _ => 0f,
+    };
+
+    private static float Blend(float start, float end, float g) => start + (end - start) * g;
+
+    public static float easeInQuad(float start, float end, float value) => Blend(start, end, value * value);
+
+    public static float easeOutQuad(float start, float end, float value) => Blend(start, end, -value * (value - 2f));
+
+    public static float easeInOutQuad(float start, float end, float value)
+    {
+        float f = value * 2f;
+        return Blend(start, end, f < 1f ? 0.5f * f * f : -0.5f * ((f - 1f) * (f - 3f) - 1f));
+    }
+
+    public static float easeInCubic(float start, float end, float value) => Blend(start, end, value * value * value);
+
+    public static float easeOutCubic(float start, float end, float value)
+    {
+        float v = value - 1f;
+        return Blend(start, end, v * v * v + 1f);
+    }
+
+    public static float easeInOutCubic(float start, float end, float value)
+    {
+        float f = value * 2f;
+        if (f < 1f)
+        {
+            return Blend(start, end, 0.5f * f * f * f);
+        }
+        f -= 2f;
+        return Blend(start, end, 0.5f * (f * f * f + 2f));
+    }
+
+    public static float easeInQuart(float start, float end, float value) => Blend(start, end, value * value * value * value);
+
+    public static float easeOutQuart(float start, float end, float value)
+    {
+        float v = value - 1f;
+        return Blend(start, end, -(v * v * v * v - 1f));
+    }
+
+    public static float easeInOutQuart(float start, float end, float value)
+    {
+        float f = value * 2f;
+        if (f < 1f)
+        {
+            return Blend(start, end, 0.5f * f * f * f * f);
+        }
+        f -= 2f;
+        return Blend(start, end, -0.5f * (f * f * f * f - 2f));
+    }
+
+    public static float easeInQuint(float start, float end, float value) =>
+        Blend(start, end, value * value * value * value * value);
+
+    public static float easeOutQuint(float start, float end, float value)
+    {
+        float v = value - 1f;
+        return Blend(start, end, v * v * v * v * v + 1f);
+    }
+
+    public static float easeInOutQuint(float start, float end, float value)
+    {
+        float f = value * 2f;
+        if (f < 1f)
+        {
+            return Blend(start, end, 0.5f * f * f * f * f * f);
+        }
+        f -= 2f;
+        return Blend(start, end, 0.5f * (f * f * f * f * f + 2f));
+    }
+
+    public static float easeInSine(float start, float end, float value) => Blend(start, end, 1f - MathF.Cos(value * HalfPi));
+
+    public static float easeOutSine(float start, float end, float value) => Blend(start, end, MathF.Sin(value * HalfPi));
+
+    public static float easeInOutSine(float start, float end, float value) =>
+        Blend(start, end, -0.5f * (MathF.Cos(MathF.PI * value) - 1f));
+
+    public static float easeInExpo(float start, float end, float value) => Blend(start, end, MathF.Pow(2f, 10f * (value - 1f)));
+
+    public static float easeOutExpo(float start, float end, float value) => Blend(start, end, 1f - MathF.Pow(2f, -10f * value));
+
+    public static float easeInOutExpo(float start, float end, float value)
+    {
+        float f = value * 2f;
+        return Blend(start, end, f < 1f
+            ? 0.5f * MathF.Pow(2f, 10f * (f - 1f))
+            : 0.5f * (2f - MathF.Pow(2f, -10f * (f - 1f))));
+    }
+
+    public static float easeInCirc(float start, float end, float value) =>
+        Blend(start, end, -(MathF.Sqrt(1f - value * value) - 1f));
+
+    public static float easeOutCirc(float start, float end, float value)
+    {
+        float v = value - 1f;
+        return Blend(start, end, MathF.Sqrt(1f - v * v));
+    }
+
+    public static float easeInOutCirc(float start, float end, float value)
+    {
+        float f = value * 2f;
+        if (f < 1f)
+        {
+            return Blend(start, end, -0.5f * (MathF.Sqrt(1f - f * f) - 1f));
+        }
+        f -= 2f;
+        return Blend(start, end, 0.5f * (MathF.Sqrt(1f - f * f) + 1f));
+    }
+
+    /// <summary>A straight blend with the value clamped to [0, 1].</summary>
+    public static float linear(float start, float end, float value) => Blend(start, end, MathEx.Clamp01(value));
+
+    /// <summary>An overshooting spring toward the end, with the value clamped to [0, 1].</summary>
+    public static float spring(float start, float end, float value)
+    {
+        float c = MathEx.Clamp01(value);
+        float g = (c + MathF.Sin(c * MathF.PI * (0.2f + 2.5f * c * c * c)) * MathF.Pow(1f - c, 2.2f)) * (1f + 1.2f * (1f - c));
+        return Blend(start, end, g);
+    }
+
+    private static float Bounce(float v)
+    {
+        if (v < 1f / 2.75f)
+        {
+            return 7.5625f * v * v;
+        }
+        if (v < 2f / 2.75f)
+        {
+            v -= 1.5f / 2.75f;
+            return 7.5625f * v * v + 0.75f;
+        }
+        if (v < 2.5f / 2.75f)
+        {
+            v -= 2.25f / 2.75f;
+            return 7.5625f * v * v + 0.9375f;
+        }
+        v -= 2.625f / 2.75f;
+        return 7.5625f * v * v + 0.984375f;
+    }
+
+    public static float easeInBounce(float start, float end, float value) => Blend(start, end, 1f - Bounce(1f - value));
+
+    public static float easeOutBounce(float start, float end, float value) => Blend(start, end, Bounce(value));
+
+    public static float easeInOutBounce(float start, float end, float value) => Blend(start, end, value < 0.5f
+        ? 0.5f * (1f - Bounce(1f - value * 2f))
+        : 0.5f + 0.5f * Bounce(value * 2f - 1f));
+
+    public static float easeInBack(float start, float end, float value) =>
+        Blend(start, end, value * value * (2.70158f * value - 1.70158f));
+
+    public static float easeOutBack(float start, float end, float value)
+    {
+        float v = value - 1f;
+        return Blend(start, end, v * v * (2.70158f * v + 1.70158f) + 1f);
+    }
+
+    public static float easeInOutBack(float start, float end, float value)
+    {
+        float f = value * 2f;
+        if (f < 1f)
+        {
+            return Blend(start, end, 0.5f * (f * f * (3.5949094f * f - 2.5949094f)));
+        }
+        f -= 2f;
+        return Blend(start, end, 0.5f * (f * f * (3.5949094f * f + 2.5949094f) + 2f));
+    }
+
+    public static float easeInElastic(float start, float end, float value)
+    {
+        if (value == 0f)
+        {
+            return start;
+        }
+        if (value == 1f)
+        {
+            return end;
+        }
+        float g = -MathF.Pow(2f, 10f * (value - 1f)) * MathF.Sin((value - 1.075f) * (2f * MathF.PI) / ElasticPeriod);
+        return Blend(start, end, g);
+    }
+
+    public static float easeOutElastic(float start, float end, float value)
+    {
+        if (value == 0f)
+        {
+            return start;
+        }
+        if (value == 1f)
+        {
+            return end;
+        }
+        float g = MathF.Pow(2f, -10f * value) * MathF.Sin((value - 0.075f) * (2f * MathF.PI) / ElasticPeriod) + 1f;
+        return Blend(start, end, g);
+    }
+
+    public static float easeInOutElastic(float start, float end, float value)
+    {
+        if (value == 0f)
+        {
+            return start;
+        }
+        float f = value * 2f;
+        if (f == 2f)
+        {
+            return end;
+        }
+        float a = f - 1f;
+        float wave = MathF.Sin((a - 0.075f) * (2f * MathF.PI) / ElasticPeriod);
+        float g = f < 1f
+            ? -0.5f * MathF.Pow(2f, 10f * a) * wave
+            : 0.5f * MathF.Pow(2f, -10f * a) * wave + 1f;
+        return Blend(start, end, g);
+    }
+
+    /// <summary>Blends two angles in degrees along the shorter arc, without wrapping the result: clerp(350, 10, 0.5) is 360.</summary>
+    public static float clerp(float start, float end, float value)
+    {
+        float d = end - start;
+        if (d < -180f)
+        {
+            return start + (360f - start + end) * value;
+        }
+        if (d > 180f)
+        {
+            return start - (360f - end + start) * value;
+        }
+        return start + d * value;
+    }
+
+    /// <summary>A decaying shake: 0 at 0 and 1, amplitude · 2^(−10 value) · sin(value · 2π / 0.3) between.</summary>
+    public static float punch(float amplitude, float value)
+    {
+        if (value == 0f || value == 1f)
+        {
+            return 0f;
+        }
+        return amplitude * MathF.Pow(2f, -10f * value) * MathF.Sin(value * (2f * MathF.PI) / ElasticPeriod);
+    }
+}
