@@ -41,6 +41,7 @@ public sealed class PhysicsBench : IBenchmark
         var rng = new Random(42);
         int buildingLayer = 9;
 
+        long buildStart = Stopwatch.GetTimestamp();
         var ground = new SceneObject("ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(420f, 1f, 420f));
@@ -84,6 +85,8 @@ public sealed class PhysicsBench : IBenchmark
             o.AddComponent<BoxCollider>(c => c.Size = size);
             pieces[i] = o.AddComponent<Rigidbody>(r => r.Mass = 1f + (float)rng.NextDouble());
         }
+
+        double buildMs = Stopwatch.GetElapsedTime(buildStart).TotalMilliseconds;
 
         // time spent inside Jitter's own step, to tell it apart from the engine's bookkeeping around it
         long jitterStart = 0, jitterTicks = 0;
@@ -222,6 +225,18 @@ public sealed class PhysicsBench : IBenchmark
         Console.WriteLine("Jitter stages while settling (ms): " + string.Join(", ", settleStages));
         var (qmed, _) = Stats.Percentiles(restQuery);
         Console.WriteLine($"per query at rest: {qmed * 1000.0 / (Overlaps + Rays):F2} us; debris asleep {asleep}/{Debris}; lowest debris bottom {lowest:F3} m");
+        var roots = new List<SceneObject>();
+        SceneObject.FindObjectsOfType(new List<Collider>()); // warm the finder
+        long tearStart = Stopwatch.GetTimestamp();
+        var all = new List<Collider>();
+        SceneObject.FindObjectsOfType(all, true);
+        foreach (var c in all)
+        {
+            if (c.Transform.Parent == null && !c.SceneObject.IsDestroyed) SceneObject.DestroyImmediate(c.SceneObject);
+        }
+        double tearMs = Stopwatch.GetElapsedTime(tearStart).TotalMilliseconds;
+        Console.WriteLine($"building the scene's {Buildings + Debris + Triggers + 2} physics objects: {buildMs:F1} ms; destroying them: {tearMs:F1} ms; left in world: {world.ColliderCount}");
+        _ = roots;
         _ = rayHit;
     }
 }
