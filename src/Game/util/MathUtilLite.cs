@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Mathematics;
+using KaijuCity.Engine.Rendering;
 
 namespace KaijuCity.Game.Util;
 
@@ -30,6 +31,33 @@ public static class MathUtilLite
     private const float NearZero = 0.00001f;
     private const float HalfPi = MathF.PI / 2f;
     private const float ElasticPeriod = 0.3f;
+
+    private static readonly Dictionary<string, Color> s_colorNames = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["red"] = new(1f, 0f, 0f),
+        ["cyan"] = new(0f, 1f, 1f),
+        ["blue"] = new(0f, 0f, 1f),
+        ["darkblue"] = new(0f, 0f, 160f / 255f),
+        ["lightblue"] = new(173f / 255f, 216f / 255f, 230f / 255f),
+        ["purple"] = new(128f / 255f, 0f, 128f / 255f),
+        ["yellow"] = new(1f, 1f, 0f),
+        ["lime"] = new(0f, 1f, 0f),
+        ["fuchsia"] = new(1f, 0f, 1f),
+        ["magenta"] = new(1f, 0f, 1f),
+        ["white"] = new(1f, 1f, 1f),
+        ["silver"] = new(192f / 255f, 192f / 255f, 192f / 255f),
+        ["grey"] = new(128f / 255f, 128f / 255f, 128f / 255f),
+        ["gray"] = new(128f / 255f, 128f / 255f, 128f / 255f),
+        ["black"] = new(0f, 0f, 0f),
+        ["orange"] = new(1f, 165f / 255f, 0f),
+        ["brown"] = new(165f / 255f, 42f / 255f, 42f / 255f),
+        ["maroon"] = new(128f / 255f, 0f, 0f),
+        ["green"] = new(0f, 128f / 255f, 0f),
+        ["olive"] = new(128f / 255f, 128f / 255f, 0f),
+        ["navy"] = new(0f, 0f, 128f / 255f),
+        ["teal"] = new(0f, 128f / 255f, 128f / 255f),
+        ["aqua"] = new(0f, 1f, 1f),
+    };
 
     // ---- formatting ----
 
@@ -61,6 +89,84 @@ public static class MathUtilLite
 
     /// <summary>Milliseconds since 1970-01-01 00:00:00 UTC, from the game's wall clock (the offline clock).</summary>
     public static long GetTimeStamp() => WallClock.NowMs;
+
+    // ---- colours ----
+
+    /// <summary>
+    /// Parses an HTML colour text: "#RRGGBB", "#RRGGBBAA" (also the short "#RGB" and "#RGBA") or a colour name
+    /// such as "red". Every component is 0 when the text does not parse.
+    /// </summary>
+    public static Color Color16ToColor(string? color16)
+    {
+        if (string.IsNullOrEmpty(color16))
+        {
+            return new Color(0f, 0f, 0f, 0f);
+        }
+        if (color16[0] != '#')
+        {
+            return s_colorNames.TryGetValue(color16, out Color named) ? named : new Color(0f, 0f, 0f, 0f);
+        }
+        ReadOnlySpan<char> hex = color16.AsSpan(1);
+        if (!uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v))
+        {
+            return new Color(0f, 0f, 0f, 0f);
+        }
+        switch (hex.Length)
+        {
+            case 3:
+                v = (v << 4) | 0xF;
+                goto case 4;
+            case 4:
+                // Each digit stands for itself twice: #F80 is #FF8800.
+                return Color.FromBytes((byte)(((v >> 12) & 0xF) * 17), (byte)(((v >> 8) & 0xF) * 17), (byte)(((v >> 4) & 0xF) * 17), (byte)((v & 0xF) * 17));
+            case 6:
+                v = (v << 8) | 0xFF;
+                goto case 8;
+            case 8:
+                return Color.FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+            default:
+                return new Color(0f, 0f, 0f, 0f);
+        }
+    }
+
+    /// <summary>The colour as six upper-case hexadecimal digits RRGGBB, without "#".</summary>
+    public static string ColorToColor16(Color color) =>
+        string.Create(CultureInfo.InvariantCulture, $"{ToByte(color.R):X2}{ToByte(color.G):X2}{ToByte(color.B):X2}");
+
+    private static byte ToByte(float component) => (byte)MathF.Round(MathEx.Clamp01(component) * 255f);
+
+    // ---- camera ----
+
+    /// <summary>A world point in screen pixels (bottom-left origin).</summary>
+    public static Vector2 ProjectToScreen(Camera cam, Vector3 point)
+    {
+        Vector3 screen = cam.WorldToScreenPoint(point);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>The world point <paramref name="depth"/> in front of the camera under a screen pixel.</summary>
+    public static Vector3 ScreenToWorld(Camera cam, Vector2 point, float depth) =>
+        cam.ScreenToWorldPoint(new Vector3(point.X, point.Y, depth));
+
+    /// <summary>A viewport point (0..1) in screen pixels.</summary>
+    public static Vector2 ViewToScreen(Camera cam, Vector2 view)
+    {
+        Vector3 screen = cam.ViewportToScreenPoint(new Vector3(view.X, view.Y, 0f));
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>A world point in viewport coordinates (0..1 across the view; z is the distance in front).</summary>
+    public static Vector3 WorldToView(Camera cam, Vector3 world) => cam.WorldToViewportPoint(world);
+
+    /// <summary>
+    /// Whether <paramref name="position"/> lies inside the view less the margins, each a fraction of the view:
+    /// downadge &lt; v.y &lt; 1 − upadge and leftadge &lt; v.x &lt; 1 − rightadge.
+    /// </summary>
+    public static bool IsInView(Camera cam, Vector3 position, float upadge, float downadge, float leftadge, float rightadge)
+    {
+        Vector3 v = cam.WorldToViewportPoint(position);
+        return v.Y > downadge && v.Y < 1f - upadge && v.X > leftadge && v.X < 1f - rightadge;
+    }
 
     // ---- chance ----
 
