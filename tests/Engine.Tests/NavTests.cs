@@ -291,6 +291,15 @@ public class NavTests
         block.SceneObject.SetActive(true);
         NavSystem.CalculatePath(Vector3.Zero, new Vector3(12, 0, 0), path);
         Assert.Equal(PathStatus.Complete, path.Status);
+
+        // a raised block read from its box collider: its top face, at its height
+        var deck = new SceneObject("Deck");
+        deck.Transform.Position = new Vector3(0, 0, 10);
+        deck.AddComponent<BoxCollider>(b => { b.Size = new Vector3(10, 1, 10); b.Center = new Vector3(0, 0.5f, 0); });
+        deck.AddComponent<NavWalkable>(w => w.UseCollider = true);
+        NavSystem.CalculatePath(Vector3.Zero, new Vector3(2, 0, 12), path);
+        Assert.Equal(PathStatus.Complete, path.Status);
+        Assert.Equal(1f, path.EndPoint.Y, 3);
     }
 
     [Fact]
@@ -313,6 +322,42 @@ public class NavTests
         Assert.Equal(new Vector3(-1, 0, 0), hit.Normal);
         Assert.False(NavSystem.Raycast(new Vector3(-2, 0, -3), new Vector3(4, 0, -3), out var clear));
         Assert.Equal(6f, clear.Distance, 3);
+    }
+
+    [Fact]
+    public void AgentsKeepApartAndTheLowerPriorityGivesWay()
+    {
+        using var host = new HeadlessHost(openStore: false);
+        Ground(0, 0, 20, 20);
+        var crowd = new List<NavAgent>();
+        for (int i = 0; i < 5; i++)
+        {
+            var a = Agent(-6 + i * 0.3f, -4 + i * 2f);
+            a.StoppingDistance = 0.5f;
+            crowd.Add(a);
+        }
+        foreach (var a in crowd) a.SetDestination(new Vector3(4, 0, 0));
+        host.StepSeconds(6f);
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            var p = crowd[i].Transform.Position;
+            Assert.True(Vector3.Distance(p, new Vector3(4, 0, 0)) < 2.5f, $"agent {i} at {p}");
+            for (int j = i + 1; j < crowd.Count; j++)
+            {
+                Assert.True(Vector3.Distance(p, crowd[j].Transform.Position) > 0.75f, $"agents {i} and {j} overlap");
+            }
+        }
+        // a kaiju walking by offsets (priority 0) shoulders through; the crowd makes room
+        var kaiju = Agent(-2, 0, 1f);
+        kaiju.AvoidancePriority = 0;
+        var start = kaiju.Transform.Position;
+        for (int i = 0; i < 80; i++)
+        {
+            kaiju.Move(new Vector3(0.1f, 0, 0));
+            host.Step();
+        }
+        Assert.True(kaiju.Transform.Position.X - start.X > 7.9f, $"the kaiju was held back at {kaiju.Transform.Position}");
+        foreach (var a in crowd) Assert.True(NavSystem.IsWalkable(a.Transform.Position, a.Radius));
     }
 
     [Fact]

@@ -59,6 +59,12 @@ public sealed class NavAgent : Behaviour
     /// <summary>Turn the transform about Y toward the walking direction (default true).</summary>
     public bool UpdateRotation { get; set; } = true;
 
+    /// <summary>Keep apart from other agents (default true); see <see cref="NavSystem.SeparateAgents"/>.</summary>
+    public bool AvoidOthers { get; set; } = true;
+
+    /// <summary>Who gives way when two agents overlap: the higher number (0..99, default 50); equal numbers share.</summary>
+    public int AvoidancePriority { get; set; } = 50;
+
     /// <summary>The destination last set (a path leads to it or, if it is unreachable, as near as possible).</summary>
     public Vector3 Destination
     {
@@ -341,6 +347,17 @@ public sealed class NavAgent : Behaviour
     }
 
     // ---------------------------------------------------------------- internals
+
+    internal bool TakesPart => AvoidOthers && _onSurface && IsActiveAndEnabled;
+
+    /// <summary>Pushed aside by another agent: slides by the offset and keeps its path.</summary>
+    internal void Nudge(Vector2 offset)
+    {
+        var grid = NavSystem.Current.Grid;
+        var p = grid.Slide(_position.X, _position.Z, offset.X, offset.Y, Radius);
+        _position = new Vector3(p.X, grid.HeightOf(grid.CellAt(p.X, p.Y)) + BaseOffset, p.Y);
+        Write(false, Vector3.Zero, 0f);
+    }
 
     private bool Repath(NavSystem sys, Vector3 target)
     {
