@@ -316,6 +316,7 @@ public sealed class UiSystem : ILoopSubsystem
         var obj = item.Graphic.SceneObject;
         data.PressRaycastObject = obj;
         data.PressCanvas = item.Canvas;
+        data.PressEventCamera = item.Canvas.RenderMode == CanvasRenderMode.WorldSpace ? Camera.Main : null;
         if (!item.Interactable) return;
         var down = Execute<IPointerDownHandler>(obj, data, static (h, d) => h.OnPointerDown(d), "OnPointerDown");
         data.ClickTarget = FindHandlerObject<IPointerClickHandler>(obj);
