@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using KaijuCity.Engine.Loop;
+using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Services;
 using KaijuCity.Engine.Storage;
 using KaijuCity.Game.Core;
@@ -41,8 +42,11 @@ public sealed class AutoplaySession
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
-    /// <summary>Whether every frame has run.</summary>
-    public bool IsFinished => FramesRun >= TotalFrames;
+    /// <summary>Game seconds run so far.</summary>
+    public double Elapsed { get; private set; }
+
+    /// <summary>Whether the run is over: every frame of a fixed-step run, or the game seconds of a window run.</summary>
+    public bool IsFinished => FramesRun >= TotalFrames || Elapsed >= Seconds;
 
     /// <summary>Error and exception lines logged since the session began.</summary>
     public int Errors => Log.ErrorCount - m_errorsAtStart;
@@ -65,8 +69,12 @@ public sealed class AutoplaySession
         }
     }
 
-    /// <summary>After a frame.</summary>
-    public void AfterFrame() => FramesRun++;
+    /// <summary>After a frame of <paramref name="deltaTime"/> game seconds.</summary>
+    public void AfterFrame(float deltaTime)
+    {
+        FramesRun++;
+        Elapsed += deltaTime;
+    }
 
     /// <summary>
     /// Boots the game in <paramref name="loop"/> and runs it for <paramref name="seconds"/> of game time in frames of
@@ -82,10 +90,41 @@ public sealed class AutoplaySession
         {
             session.BeforeFrame(FrameDelta);
             loop.RunFrame(FrameDelta, FrameDelta);
-            session.AfterFrame();
+            session.AfterFrame(FrameDelta);
         }
         string report = session.Report();
         loop.Quit();
+        return report;
+    }
+
+    /// <summary>
+    /// Boots the game and runs it in the window for <paramref name="seconds"/> of game time (real time, as the
+    /// window's frames come); saves the last frame to <paramref name="screenshotPath"/> when given; quits the loop,
+    /// closes the window and returns the report line.
+    /// </summary>
+    public static string RunWindow(WindowHost window, GameLoop loop, float seconds, int? level = null, string? screenshotPath = null)
+    {
+        var session = new AutoplaySession(seconds);
+        GameBoot.Start(level);
+        float dt = FrameDelta;
+        while (!session.IsFinished)
+        {
+            session.BeforeFrame(dt);
+            if (!window.RunFrame(loop))
+            {
+                break;
+            }
+            dt = Time.DeltaTime;
+            session.AfterFrame(dt);
+        }
+        if (screenshotPath != null)
+        {
+            window.RequestScreenshot(screenshotPath);
+            window.RunFrame(loop);
+        }
+        string report = session.Report();
+        loop.Quit();
+        window.Close();
         return report;
     }
 

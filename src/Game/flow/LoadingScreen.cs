@@ -1,14 +1,21 @@
+using System.Globalization;
 using KaijuCity.Engine.Scene;
+using KaijuCity.Engine.UI;
 
 namespace KaijuCity.Game.Flow;
 
 /// <summary>
 /// The loading screen's logic: follows the <see cref="Prepare"/> beside it and eases the shown value towards the
-/// real progress so the bar never jumps backwards. Whoever draws the bar reads <see cref="Shown"/> and subscribes
-/// to <see cref="ProgressChanged"/>.
+/// real progress so the bar never jumps backwards; the bar's fill and caption follow <see cref="Shown"/>.
 /// </summary>
 public class LoadingScreen : Behaviour
 {
+    /// <summary>The filled image of the bar (horizontal fill); set in the scene.</summary>
+    public Image? barFill;
+
+    /// <summary>The caption under the bar ("Loading 42%"); set in the scene.</summary>
+    public Text? barText;
+
     /// <summary>Fraction of the remaining gap the shown value closes per second (an exponential ease).</summary>
     public float catchUpPerSecond = 8f;
 
@@ -22,6 +29,7 @@ public class LoadingScreen : Behaviour
     public event Action<float>? ProgressChanged;
 
     private Prepare? m_prepare;
+    private int m_iShownPercent;
 
     protected override void OnCreate()
     {
@@ -36,6 +44,16 @@ public class LoadingScreen : Behaviour
         if (next != Shown)
         {
             Shown = next;
+            if (barFill != null)
+            {
+                barFill.FillAmount = next;
+            }
+            int percent = (int)(next * 100f);
+            if (barText != null && percent != m_iShownPercent)
+            {
+                m_iShownPercent = percent;
+                barText.Value = "Loading " + percent.ToString(CultureInfo.InvariantCulture) + "%";
+            }
             ProgressChanged?.Invoke(next);
         }
     }
