@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using KaijuCity.Engine.Loop;
+using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Services;
 using KaijuCity.Engine.Storage;
@@ -53,11 +54,11 @@ public class GameManager : Singleton<GameManager>, IEventListener
 
     public int m_iOfflineTime;
 
-    /// <summary>Shader references for the destroyable items' outline look, set in the scene.</summary>
-    public object? outlineShader;
+    /// <summary>The destroyable items' outline shader, set in the scene.</summary>
+    public Shader? outlineShader;
 
-    /// <summary>Shader references for the destroyable items' normal look, set in the scene.</summary>
-    public object? normalShader;
+    /// <summary>The destroyable items' normal shader, set in the scene.</summary>
+    public Shader? normalShader;
 
     /// <summary>Set by the player controller while it stands in a boss block.</summary>
     public bool PlayerIsInBossBlock;

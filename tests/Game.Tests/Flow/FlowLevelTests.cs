@@ -20,7 +20,7 @@ public class FlowLevelTests
 
         var shown = new List<float>();
         screen.ProgressChanged += shown.Add;
-        for (int i = 0; i < 30 && FlowTestKit.ActiveScene != "PlayScene"; i++)
+        for (int i = 0; i < 120 && FlowTestKit.ActiveScene != "PlayScene"; i++)
         {
             host.Step();
         }

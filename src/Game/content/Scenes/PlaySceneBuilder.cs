@@ -7,8 +7,9 @@ using KaijuCity.Game.Flow;
 namespace KaijuCity.Game.Content.Scenes;
 
 /// <summary>
-/// Builds the play scene in slices: the game's core objects first, then one slice per content share; the level
-/// maps the shares added are handed to <see cref="GameScene"/> at the end.
+/// Builds the play scene in slices: the game's core objects first, then one slice per content share, then one
+/// slice per pooled template (built now so the pools fill without a hitch at start-up); the level maps the shares
+/// added are handed to <see cref="GameScene"/> at the end.
 /// </summary>
 public static class PlaySceneBuilder
 {
@@ -23,12 +24,22 @@ public static class PlaySceneBuilder
         var build = new PlaySceneBuild(scene, gameManager, resources, gameScene, Settings.GetInt(GameConfig.GameLevel, 1));
 
         var shares = ContentRegistry.All();
-        float slices = shares.Length + 1;
-        yield return 1f / slices;
-        for (int i = 0; i < shares.Length; i++)
+        var table = ResourcesMgr.PoolTable;
+        float slices = shares.Length + table.Length + 1;
+        int done = 1;
+        yield return done / slices;
+        foreach (var share in shares)
         {
-            shares[i].BuildPlayScene(build);
-            yield return (i + 2) / slices;
+            share.BuildPlayScene(build);
+            yield return ++done / slices;
+        }
+        foreach (var (_, path, _) in table)
+        {
+            if (Templates.Exists(path))
+            {
+                Templates.Load(path);
+            }
+            yield return ++done / slices;
         }
 
         gameScene.levels = [.. build.LevelMaps];
