@@ -86,6 +86,7 @@ public class FlowSceneTests
         var gm = FlowTestKit.LoadPlayScene(host);
         var pool = ObjectPoolManager.instance.CreateObjectPool<ObjectPool>(ObjectPoolName.Gene);
         var template = new SceneObject("GenePickup");
+        template.AddComponent<Battery>();
         template.SetActive(false);
         pool.Template = template;
         pool.ResetMaxCount(200);
@@ -102,6 +103,9 @@ public class FlowSceneTests
         Assert.Equal(100, taken.Count);
         Assert.InRange(steps, 98, 100);
         Assert.All(taken, p => Assert.Equal(origin + new Vector3(0f, 0.1f, 0f), p.Transform.Position));
+        // together they carry exactly the amount: the first one takes the rest
+        Assert.Equal(151, taken[0].GetComponent<Battery>()!.actualValue);
+        Assert.Equal(250, taken.Sum(p => p.GetComponent<Battery>()!.actualValue));
         host.StepFrames(10, 0.02f);
         Assert.Equal(100, CountCopies(pool, taken));
     }
@@ -175,6 +179,12 @@ public class FlowSceneTests
             host.Step();
             Assert.Equal(20f, again.delayTimer!.Duration);
         }
+    }
+
+    // Stands in for the pickup component: the burst adds to a field of this name on a component of this name.
+    private sealed class Battery : Behaviour
+    {
+        public int actualValue = 1;
     }
 
     // Counts the live active copies handed out by the pool (the template's copies sit under the pool's node).
