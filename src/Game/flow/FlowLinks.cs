@@ -15,6 +15,8 @@ internal static class FlowLinks
 {
     private static Dictionary<string, Type>? s_types;
     private static readonly HashSet<string> s_warned = new();
+    private static readonly Dictionary<(Type, string, int, bool), MethodInfo?> s_methods = new();
+    private static readonly Dictionary<Type, MethodInfo> s_finders = new();
     private static readonly MethodInfo s_findObjectOfType =
         typeof(SceneObject).GetMethod(nameof(SceneObject.FindObjectOfType), BindingFlags.Public | BindingFlags.Static)!;
 
@@ -47,7 +49,31 @@ internal static class FlowLinks
         {
             return null;
         }
-        return s_findObjectOfType.MakeGenericMethod(type).Invoke(null, [true]) as Component;
+        if (!s_finders.TryGetValue(type, out var finder))
+        {
+            finder = s_findObjectOfType.MakeGenericMethod(type);
+            s_finders[type] = finder;
+        }
+        return finder.Invoke(null, [true]) as Component;
+    }
+
+    /// <summary>
+    /// The scene singleton of that class: its static <c>Instance</c> (found in the scene or made on first use), else
+    /// the first such component in the scene; null when the class is missing.
+    /// </summary>
+    public static object? SingletonOf(string typeName)
+    {
+        var type = TypeNamed(typeName);
+        if (type == null)
+        {
+            return null;
+        }
+        var prop = type.GetProperty("Instance", AnyStatic);
+        if (prop != null && type.IsAssignableFrom(prop.PropertyType))
+        {
+            return prop.GetValue(null);
+        }
+        return FindComponent(typeName);
     }
 
     /// <summary>Calls the instance method <paramref name="method"/> with that many arguments on <paramref name="target"/>; null when there is none.</summary>
@@ -164,14 +190,22 @@ internal static class FlowLinks
 
     private static MethodInfo? FindMethod(Type type, string name, int argCount, BindingFlags flags)
     {
+        var key = (type, name, argCount, (flags & BindingFlags.Static) != 0);
+        if (s_methods.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+        MethodInfo? found = null;
         foreach (var mi in type.GetMethods(flags))
         {
             if (mi.Name == name && mi.GetParameters().Length == argCount && !mi.IsGenericMethodDefinition)
             {
-                return mi;
+                found = mi;
+                break;
             }
         }
-        return null;
+        s_methods[key] = found;
+        return found;
     }
 
     private static object? Invoke(MethodInfo mi, object? target, object?[] args)

@@ -72,6 +72,7 @@ public class GameManager : Singleton<GameManager>, IEventListener
     private bool m_bListening;
     private Timer? m_stampTimer;
     private readonly object[] m_uiArgs = new object[6];
+    private Component? m_mapMgr;
 
     // ----------------------------------------------------------------- properties
 
@@ -201,8 +202,7 @@ public class GameManager : Singleton<GameManager>, IEventListener
         var home = FlowLinks.GetUIBase(UIConfig.HomePanel);
         homPanel = home != null && home.GetType().Name == "UIHomPanel" ? home : null;
 
-        var adsData = FlowLinks.FindComponent("AdsData");
-        FlowLinks.Call(adsData, "InitData");
+        FlowLinks.Call(FlowLinks.SingletonOf("AdsData"), "InitData");
         FlowLinks.Call(FlowLinks.Get(homPanel, "adsCtrl"), "InIt");
     }
 
@@ -563,10 +563,13 @@ public class GameManager : Singleton<GameManager>, IEventListener
         return args;
     }
 
-    private static string GetMapName()
+    private string GetMapName()
     {
-        var map = FlowLinks.FindComponent("MapMgr");
-        return FlowLinks.Call(map, "GetMapName") as string ?? string.Empty;
+        if (m_mapMgr == null || !m_mapMgr.Alive())
+        {
+            m_mapMgr = FlowLinks.FindComponent("MapMgr");
+        }
+        return FlowLinks.Call(m_mapMgr, "GetMapName") as string ?? string.Empty;
     }
 
     // ----------------------------------------------------------------- unlock queries
