@@ -40,6 +40,46 @@ internal static class WorldBridge
     /// <summary>The world number stored as "GameLevel".</summary>
     public static int CurrentLevel() => Settings.GetInt("GameLevel", 1);
 
+    /// <summary>Runs a task on an object that outlives the caller.</summary>
+    public static void RunOnManager(System.Collections.IEnumerator routine)
+    {
+        ResourceBurstHost.Get().StartTask(routine);
+    }
+
+    /// <summary>Scatters a resource as pickups at <paramref name="growPoint"/> over 2 s.</summary>
+    public static void BoomRescoure(System.Numerics.Vector3 growPoint, ResourceType resourceType, int amount, int showMaxCount)
+    {
+        ResourceBurstHost.Get().StartTask(ResourceBurstHost.GrowRescoure(growPoint, 2f, resourceType, amount, showMaxCount));
+    }
+
+    /// <summary>Adds to the resource ledger (map blocks add one Block each).</summary>
+    public static void AddRescoure(int num, ResourceType resourceType)
+    {
+        if (num <= 0)
+        {
+            return;
+        }
+        if (resourceType == ResourceType.Block)
+        {
+            Settings.SetInt("UnlockBlockNum", Settings.GetInt("UnlockBlockNum", 0) + num);
+        }
+        TriggerLightImpact();
+    }
+
+    /// <summary>Reports a design event for the level to analytics.</summary>
+    public static void DesignEvent(int level, string placement, bool once)
+    {
+        Services.Analytics.DesignEvent(placement);
+    }
+
+    /// <summary>The screen position of the HUD's counter of <paramref name="type"/>, when the HUD has one.</summary>
+    public static bool TryGetCounterScreenPosition(ResourceType type, out System.Numerics.Vector3 position, out Transform? panel)
+    {
+        position = default;
+        panel = null;
+        return false;
+    }
+
     private static bool HapticsOn => Settings.GetInt(HapticsKey, 1) == 1;
 
     public static void TriggerLightImpact()
