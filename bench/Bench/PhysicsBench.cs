@@ -11,7 +11,7 @@ namespace KaijuCity.Bench;
 /// A city block of physics: 2,000 static building boxes, 300 dynamic debris pieces thrown up again every 3 s,
 /// 60 static trigger zones and a kinematic walker crossing them; per frame (one 0.02 s step) 50 sphere overlaps
 /// and 100 ray casts. Reports the step and the queries separately, while debris settles and once it rests.
-/// Optional arguments: number of frames per phase (default 600), substeps (default 4).
+/// Optional arguments: frames per phase (default 600), substeps, solver and relaxation iterations (default: the world's).
 /// </summary>
 public sealed class PhysicsBench : IBenchmark
 {
@@ -29,14 +29,19 @@ public sealed class PhysicsBench : IBenchmark
 
     public void Run(string[] args)
     {
+        int world0Substeps = new PhysicsWorld().Substeps;
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 600;
-        int substeps = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 4;
+        int substeps = args.Length > 1 && int.TryParse(args[1], out var s) ? s : world0Substeps;
+        int solver = args.Length > 2 && int.TryParse(args[2], out var si) ? si : -1;
+        int relax = args.Length > 3 && int.TryParse(args[3], out var ri) ? ri : -1;
         using var host = new HeadlessHost(openStore: false);
         var world = Physics.World;
         world.Substeps = substeps;
+        if (solver > 0) world.SolverIterations = (solver, relax >= 0 ? relax : world.SolverIterations.Relaxation);
         var rng = new Random(42);
         int buildingLayer = 9;
 
+        long buildStart = Stopwatch.GetTimestamp();
         var ground = new SceneObject("ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(420f, 1f, 420f));
@@ -81,10 +86,19 @@ public sealed class PhysicsBench : IBenchmark
             pieces[i] = o.AddComponent<Rigidbody>(r => r.Mass = 1f + (float)rng.NextDouble());
         }
 
+        double buildMs = Stopwatch.GetElapsedTime(buildStart).TotalMilliseconds;
+
         // time spent inside Jitter's own step, to tell it apart from the engine's bookkeeping around it
         long jitterStart = 0, jitterTicks = 0;
         world.Jitter.PreStep += _ => jitterStart = Stopwatch.GetTimestamp();
         world.Jitter.PostStep += _ => jitterTicks += Stopwatch.GetTimestamp() - jitterStart;
+        int stages = (int)Jitter2.World.Timings.Last;
+        var stageMs = new double[stages];
+        void AddStages()
+        {
+            var t = world.Jitter.DebugTimings;
+            for (int i = 0; i < stages; i++) stageMs[i] += t[i];
+        }
 
         var hits = new Collider[64];
         var rayHit = default(RaycastHit);
@@ -122,6 +136,7 @@ public sealed class PhysicsBench : IBenchmark
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.Step(Step);
+            AddStages();
             long t1 = Stopwatch.GetTimestamp();
             long b1 = GC.GetAllocatedBytesForCurrentThread();
             int mask = 1 << buildingLayer;
@@ -147,6 +162,8 @@ public sealed class PhysicsBench : IBenchmark
         var settleStep = new List<double>();
         var settleQuery = new List<double>();
         var settleTotal = new List<double>();
+        var fallingTotal = new List<double>();
+        long fallingBytes = 0;
         long settleStepBytes = 0, settleQueryBytes = 0;
         int settleFrames = 0;
         for (int c = 0; settleFrames < frames; c++)
@@ -158,12 +175,19 @@ public sealed class PhysicsBench : IBenchmark
                 settleStep.Add(sm);
                 settleQuery.Add(qm);
                 settleTotal.Add(sm + qm);
+                if (i < 50)
+                {
+                    fallingTotal.Add(sm + qm);
+                    fallingBytes += sb + qb;
+                }
                 settleStepBytes += sb;
                 settleQueryBytes += qb;
             }
         }
 
         double settleJitterMs = Stopwatch.GetElapsedTime(0, jitterTicks).TotalMilliseconds / settleFrames;
+        var settleStages = new string[stages];
+        for (int i = 0; i < stages; i++) settleStages[i] = $"{(Jitter2.World.Timings)i} {stageMs[i] / settleFrames:F3}";
 
         // let everything come to rest, then measure the quiet city
         for (int i = 0; i < 300; i++) Frame(out _, out _, out _, out _);
@@ -193,12 +217,26 @@ public sealed class PhysicsBench : IBenchmark
         Stats.Report("settling: step (frame)", settleStep, settleStepBytes / (double)settleFrames);
         Stats.Report("settling: 50 overlaps + 100 rays", settleQuery, settleQueryBytes / (double)settleFrames);
         Stats.Report("settling: step + queries", settleTotal, (settleStepBytes + settleQueryBytes) / (double)settleFrames);
+        Stats.Report("first 1 s after a throw: step + queries", fallingTotal, fallingBytes / (double)Math.Max(1, fallingTotal.Count));
         Stats.Report("at rest: step (frame)", restStep, restStepBytes / (double)frames);
         Stats.Report("at rest: 50 overlaps + 100 rays", restQuery, restQueryBytes / (double)frames);
         Stats.Report("at rest: step + queries", restTotal, (restStepBytes + restQueryBytes) / (double)frames);
         Console.WriteLine($"mean inside Jitter World.Step: settling {settleJitterMs:F3} ms, at rest {restJitterMs:F3} ms");
+        Console.WriteLine("Jitter stages while settling (ms): " + string.Join(", ", settleStages));
         var (qmed, _) = Stats.Percentiles(restQuery);
         Console.WriteLine($"per query at rest: {qmed * 1000.0 / (Overlaps + Rays):F2} us; debris asleep {asleep}/{Debris}; lowest debris bottom {lowest:F3} m");
+        var roots = new List<SceneObject>();
+        SceneObject.FindObjectsOfType(new List<Collider>()); // warm the finder
+        long tearStart = Stopwatch.GetTimestamp();
+        var all = new List<Collider>();
+        SceneObject.FindObjectsOfType(all, true);
+        foreach (var c in all)
+        {
+            if (c.Transform.Parent == null && !c.SceneObject.IsDestroyed) SceneObject.DestroyImmediate(c.SceneObject);
+        }
+        double tearMs = Stopwatch.GetElapsedTime(tearStart).TotalMilliseconds;
+        Console.WriteLine($"building the scene's {Buildings + Debris + Triggers + 2} physics objects: {buildMs:F1} ms; destroying them: {tearMs:F1} ms; left in world: {world.ColliderCount}");
+        _ = roots;
         _ = rayHit;
     }
 }

@@ -49,6 +49,7 @@ public class PhysicsBodyTests
             Assert.True(min.Y > -0.03f, $"{rb.Name} sank to {min.Y}");
             Assert.True(rb.IsSleeping || rb.Velocity.Length() < 0.05f, $"{rb.Name} still moves at {rb.Velocity}");
             Assert.Equal(rb.Position, rb.Transform.Position);
+            Assert.True(MathF.Abs(Quaternion.Dot(rb.Rotation, rb.Transform.Rotation)) > 0.99999f);
         }
     }
 

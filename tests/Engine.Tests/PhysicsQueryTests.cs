@@ -161,6 +161,22 @@ public class PhysicsQueryTests
     }
 
     [Fact]
+    public void RotatedCollidersAreHitWhereTheirTransformPointsThem()
+    {
+        using var host = new HeadlessHost(openStore: false);
+        var stick = Box("stick", Vector3.Zero, new Vector3(4f, 0.5f, 0.5f));
+        stick.Transform.Rotation = MathEx.Euler(0f, 30f, 0f);
+        Physics.SyncTransforms();
+        var along = stick.Transform.Right * 1.8f;
+        var mirrored = new Vector3(along.X, 0f, -along.Z);
+        Assert.True(Physics.Raycast(along + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal(0.25f, hit.Point.Y, 3);
+        Assert.False(Physics.Raycast(mirrored + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _));
+        Assert.Equal(1, Physics.OverlapSphere(along, 0.1f, _buf));
+        Assert.Equal(0, Physics.OverlapSphere(mirrored, 0.1f, _buf));
+    }
+
+    [Fact]
     public void LayersMapNamesToMasks()
     {
         try

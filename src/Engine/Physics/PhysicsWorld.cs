@@ -80,7 +80,7 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
     {
         _world = new World
         {
-            SubstepCount = 4,
+            SubstepCount = 3,
             SolverIterations = (4, 2),
             BroadPhaseFilter = this,
         };
@@ -98,7 +98,7 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
         set => _world.Gravity = value.ToJ();
     }
 
-    /// <summary>Jitter substeps per 0.02 s step (default 4, so each substep is 5 ms).</summary>
+    /// <summary>Jitter substeps per 0.02 s step (default 3, so each substep is under 1/60 s, as Jitter wants).</summary>
     public int Substeps
     {
         get => _world.SubstepCount;
@@ -323,12 +323,13 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
             rb.HasMovePosition = false;
             rb.HasMoveRotation = false;
             rb.Stamp = t.ChangeStamp;
-        }
-        // colliders of bodies moved with their body; their transforms changed by that, not by code
-        for (int i = 0; i < _live.Count; i++)
-        {
-            var c = _live[i];
-            if (c.Body != null && ReferenceEquals(c.Body.SceneObject, c.SceneObject)) c.Stamp = c.Transform.ChangeStamp;
+            // the body's own colliders moved with it, not by code
+            var cs = rb.Colliders;
+            for (int k = 0; k < cs.Count; k++)
+            {
+                var c = cs[k];
+                if (ReferenceEquals(c.SceneObject, rb.SceneObject)) c.Stamp = rb.Stamp;
+            }
         }
     }
 

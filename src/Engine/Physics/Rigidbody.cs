@@ -29,6 +29,7 @@ public sealed class Rigidbody : Component
     private bool _freezeRotation;
     private float _friction = 0.5f;
     private float _bounciness;
+    private float _sleepDelay = 0.5f;
 
     [NonCopied] internal PhysicsWorld? World;
     [NonCopied] internal JRigidBody? JBody;
@@ -129,6 +130,20 @@ public sealed class Rigidbody : Component
         {
             _bounciness = Math.Clamp(value, 0f, 1f);
             if (JBody != null) JBody.Restitution = _bounciness;
+        }
+    }
+
+    /// <summary>
+    /// Seconds a body must stay nearly still (below about 0.3 m/s and 0.3 rad/s) before it falls asleep
+    /// (default 0.5). Sleeping bodies cost nothing until touched, pushed or moved.
+    /// </summary>
+    public float SleepDelay
+    {
+        get => _sleepDelay;
+        set
+        {
+            _sleepDelay = MathF.Max(0f, value);
+            if (JBody != null) JBody.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
         }
     }
 
@@ -318,6 +333,7 @@ public sealed class Rigidbody : Component
         b.Friction = _friction;
         b.Restitution = _bounciness;
         b.AllowedMotion = _freezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        b.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
         ApplyDamping();
     }
 
