@@ -135,6 +135,7 @@ public class DestroyItem : Behaviour
     /// <summary>Hit points refill and the item scales in; it cannot be hit until it has grown.</summary>
     protected virtual void InitStatus()
     {
+        itemCollider ??= GetComponent<Collider>();
         if (itemCollider != null)
         {
             itemCollider.Enabled = false;
