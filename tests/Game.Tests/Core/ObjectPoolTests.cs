@@ -3,6 +3,7 @@ using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Services;
 using KaijuCity.Game.Core;
+using Scenes = KaijuCity.Engine.Scene.Scenes;
 
 namespace KaijuCity.Game.Tests.Core;
 

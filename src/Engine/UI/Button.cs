@@ -1,0 +1,20 @@
+namespace KaijuCity.Engine.UI;
+
+/// <summary>
+/// A control that runs its <see cref="OnClick"/> list when a pointer is pressed and released on it while it is
+/// interactable. Put it on an object with an <see cref="Image"/> (its touch area and target graphic).
+/// </summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    /// <summary>The click list; listeners run in the order added.</summary>
+    public UiEvent OnClick { get; private set; } = new();
+
+    /// <inheritdoc />
+    public void OnPointerClick(PointerEventData eventData) => Press();
+
+    /// <summary>Clicks the button from code, as a pointer would: nothing happens while it is not interactable.</summary>
+    public void Press()
+    {
+        if (IsInteractable()) OnClick.Invoke();
+    }
+}
