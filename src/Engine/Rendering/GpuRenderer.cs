@@ -61,6 +61,7 @@ internal static unsafe class GpuRenderer
         Upload(total);
 
         var frame = system.Frame;
+        frame.ScreenHeight = Raylib.GetRenderHeight(); // the sky gradient is measured in framebuffer pixels
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
