@@ -15,9 +15,10 @@ public sealed class WorldContent : IContentRegistration
 {
     public void RegisterTemplates() => Register();
 
-    /// <summary>Hands the world maps to the play scene, world 1 first.</summary>
+    /// <summary>Puts the map manager into the play scene and hands it the world maps, world 1 first.</summary>
     public void BuildPlayScene(PlaySceneBuild build)
     {
+        new SceneObject(nameof(MapMgr)).AddComponent<MapMgr>();
         foreach (var path in MapLoader.WorldPaths)
         {
             build.AddLevelMap(path);
@@ -32,6 +33,7 @@ public sealed class WorldContent : IContentRegistration
         ResidentModel.Register();
         CityItems.Register();
         CityProps.Register();
+        CityEffects.Register();
         foreach (var path in MapLoader.WorldPaths)
         {
             string p = path;
