@@ -137,9 +137,22 @@ public sealed class NavBench : IBenchmark
             frame++;
             host.Step(1f / 60f);
         }
-        for (int i = 0; i < 120; i++) Frame();
+        for (int i = 0; i < 900; i++) Frame(); // warm-up: lets the JIT settle on its optimised code
         var (agentMs, agentBytes) = Stats.Measure(frames, Frame);
         Stats.Report("frame: 100 agents walking, ~1.7 re-paths", agentMs, agentBytes);
+
+        // the same 100 agents all given a new destination within 20 m at once
+        void AllRepath()
+        {
+            for (int i = 0; i < agents.Count; i++)
+            {
+                var p = agents[i].Transform.Position;
+                var d = p + new Vector3((float)rng.NextDouble() * 40 - 20, 0, (float)rng.NextDouble() * 40 - 20);
+                agents[i].SetDestination(Vector3.Clamp(d, new Vector3(-98), new Vector3(98)));
+            }
+        }
+        var (allMs, allBytes) = Stats.Measure(100, AllRepath);
+        Stats.Report("100 agents re-path at once (new point <= 28 m)", allMs, allBytes);
 
         // chasing: every agent sets its destination every frame to a moving target (the kaiju)
         var chase = new Vector3(0, 0, 0);
@@ -150,7 +163,7 @@ public sealed class NavBench : IBenchmark
             frame++;
             host.Step(1f / 60f);
         }
-        for (int i = 0; i < 120; i++) ChaseFrame();
+        for (int i = 0; i < 600; i++) ChaseFrame();
         var (chaseMs, chaseBytes) = Stats.Measure(frames, ChaseFrame);
         Stats.Report("frame: 100 agents chasing a point at ~6 m/s", chaseMs, chaseBytes);
 

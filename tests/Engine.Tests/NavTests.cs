@@ -2,6 +2,7 @@ using System.Numerics;
 using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Mathematics;
 using KaijuCity.Engine.Navigation;
+using KaijuCity.Engine.Physics;
 using KaijuCity.Engine.Scene;
 
 namespace KaijuCity.Engine.Tests;
@@ -238,6 +239,23 @@ public class NavTests
         NavSystem.CalculatePath(from, to, path);
         Assert.Equal(PathStatus.Complete, path.Status);
 
+        // a building with a collider carves while its collider is on (its box is the footprint)
+        var building = new SceneObject("Tower");
+        var collider = building.AddComponent<BoxCollider>(b => b.Size = new Vector3(1, 5, 20));
+        building.AddComponent<NavObstacle>();
+        NavSystem.CalculatePath(from, to, path);
+        Assert.Equal(PathStatus.Partial, path.Status);
+        collider.Enabled = false;
+        host.Step();
+        NavSystem.CalculatePath(from, to, path);
+        Assert.Equal(PathStatus.Complete, path.Status);
+        collider.Enabled = true;
+        host.Step();
+        NavSystem.CalculatePath(from, to, path);
+        Assert.Equal(PathStatus.Partial, path.Status);
+        SceneObject.Destroy(building);
+        host.Step();
+
         // a building appearing across a walking agent's path: it goes round, never through
         wall.SceneObject.SetActive(true);
         wall.Enabled = false;
@@ -273,6 +291,15 @@ public class NavTests
         block.SceneObject.SetActive(true);
         NavSystem.CalculatePath(Vector3.Zero, new Vector3(12, 0, 0), path);
         Assert.Equal(PathStatus.Complete, path.Status);
+
+        // a raised block read from its box collider: its top face, at its height
+        var deck = new SceneObject("Deck");
+        deck.Transform.Position = new Vector3(0, 0, 10);
+        deck.AddComponent<BoxCollider>(b => { b.Size = new Vector3(10, 1, 10); b.Center = new Vector3(0, 0.5f, 0); });
+        deck.AddComponent<NavWalkable>(w => w.UseCollider = true);
+        NavSystem.CalculatePath(Vector3.Zero, new Vector3(2, 0, 12), path);
+        Assert.Equal(PathStatus.Complete, path.Status);
+        Assert.Equal(1f, path.EndPoint.Y, 3);
     }
 
     [Fact]
@@ -295,6 +322,42 @@ public class NavTests
         Assert.Equal(new Vector3(-1, 0, 0), hit.Normal);
         Assert.False(NavSystem.Raycast(new Vector3(-2, 0, -3), new Vector3(4, 0, -3), out var clear));
         Assert.Equal(6f, clear.Distance, 3);
+    }
+
+    [Fact]
+    public void AgentsKeepApartAndTheLowerPriorityGivesWay()
+    {
+        using var host = new HeadlessHost(openStore: false);
+        Ground(0, 0, 20, 20);
+        var crowd = new List<NavAgent>();
+        for (int i = 0; i < 5; i++)
+        {
+            var a = Agent(-6 + i * 0.3f, -4 + i * 2f);
+            a.StoppingDistance = 0.5f;
+            crowd.Add(a);
+        }
+        foreach (var a in crowd) a.SetDestination(new Vector3(4, 0, 0));
+        host.StepSeconds(6f);
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            var p = crowd[i].Transform.Position;
+            Assert.True(Vector3.Distance(p, new Vector3(4, 0, 0)) < 2.5f, $"agent {i} at {p}");
+            for (int j = i + 1; j < crowd.Count; j++)
+            {
+                Assert.True(Vector3.Distance(p, crowd[j].Transform.Position) > 0.75f, $"agents {i} and {j} overlap");
+            }
+        }
+        // a kaiju walking by offsets (priority 0) shoulders through; the crowd makes room
+        var kaiju = Agent(-2, 0, 1f);
+        kaiju.AvoidancePriority = 0;
+        var start = kaiju.Transform.Position;
+        for (int i = 0; i < 80; i++)
+        {
+            kaiju.Move(new Vector3(0.1f, 0, 0));
+            host.Step();
+        }
+        Assert.True(kaiju.Transform.Position.X - start.X > 7.9f, $"the kaiju was held back at {kaiju.Transform.Position}");
+        foreach (var a in crowd) Assert.True(NavSystem.IsWalkable(a.Transform.Position, a.Radius));
     }
 
     [Fact]

@@ -186,6 +186,25 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void WorldCanvasUsesTheMainCameraByDefault()
+    {
+        using var scene = new UiTestScene();
+        var cam = new SceneObject("cam") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var unit = new SceneObject("Unit");
+        unit.Transform.Position = new Vector3(3, 1, 15);
+        var canvas = Ui.CreateCanvas("Label", CanvasRenderMode.WorldSpace, unit.Transform);
+        canvas.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        var label = Ui.CreateText("Name", canvas.Transform, new Vector2(100, 20), "KAIJU", 16, Color.White);
+        scene.Step();
+        var expected = cam.WorldToScreenPoint(unit.Transform.Position);
+        Assert.True(Vector2.Distance(new Vector2(expected.X, expected.Y), label.RectTransform.ScreenCenter) < 0.01f);
+        // One canvas unit is 0.01 world units at the unit's depth.
+        var edge = cam.WorldToScreenPoint(unit.Transform.Position + cam.Transform.Right);
+        Assert.Equal((edge.X - expected.X) * 0.01f, canvas.ScaleFactor, 3);
+        Assert.Equal(15f, canvas.Depth, 3);
+    }
+
+    [Fact]
     public void DrawOrderFollowsSiblingsAndSortOrder()
     {
         using var scene = new UiTestScene();

@@ -37,7 +37,8 @@ public static class Input
     public static long SnapshotCount => s_snapshots;
 
     /// <summary>
-    /// Sets the source polled from the next frame on and makes sure the current loop takes a snapshot every frame.
+    /// Sets the source polled from the next frame on and makes sure the current loop (if one is current) takes a
+    /// snapshot every frame; a loop made later gets its snapshot system from the UI or <see cref="InputSystem"/>.
     /// The held state of the old source is forgotten at the next snapshot (what was held counts as released).
     /// </summary>
     public static void SetSource(IInputSource? source)

@@ -21,6 +21,6 @@ public sealed class InputSystem : ILoopSubsystem
     /// <summary>Makes sure the current loop (if there is one) takes a snapshot every frame.</summary>
     public static void EnsureAttached()
     {
-        GameLoop.Current.Subsystem<InputSystem>();
+        if (GameLoop.HasCurrent) GameLoop.Current.Subsystem<InputSystem>();
     }
 }

@@ -29,6 +29,7 @@ public sealed class NavAgent : Behaviour
     private bool _onSurface;
     private long _writtenStamp = -1;
     private int _pathVersion;
+    private bool _warnedOffSurface;
     internal int SystemSlot = -1;
 
     /// <summary>Top speed along a path, metres per second (default 3.5).</summary>
@@ -57,6 +58,12 @@ public sealed class NavAgent : Behaviour
 
     /// <summary>Turn the transform about Y toward the walking direction (default true).</summary>
     public bool UpdateRotation { get; set; } = true;
+
+    /// <summary>Keep apart from other agents (default true); see <see cref="NavSystem.SeparateAgents"/>.</summary>
+    public bool AvoidOthers { get; set; } = true;
+
+    /// <summary>Who gives way when two agents overlap: the higher number (0..99, default 50); equal numbers share.</summary>
+    public int AvoidancePriority { get; set; } = 50;
 
     /// <summary>The destination last set (a path leads to it or, if it is unreachable, as near as possible).</summary>
     public Vector3 Destination
@@ -228,7 +235,13 @@ public sealed class NavAgent : Behaviour
             return;
         }
         Sync();
-        if (!_onSurface) return;
+        if (!_onSurface)
+        {
+            if (!_warnedOffSurface) Log.Warning($"NavAgent::Move-> agent on '{Name}' is not on the navigation surface");
+            _warnedOffSurface = true;
+            return;
+        }
+        _warnedOffSurface = false;
         var grid = NavSystem.Current.Grid;
         var p = grid.Slide(_position.X, _position.Z, offset.X, offset.Z, Radius);
         _position = new Vector3(p.X, grid.HeightOf(grid.CellAt(p.X, p.Y)) + BaseOffset, p.Y);
@@ -334,6 +347,17 @@ public sealed class NavAgent : Behaviour
     }
 
     // ---------------------------------------------------------------- internals
+
+    internal bool TakesPart => AvoidOthers && _onSurface && IsActiveAndEnabled;
+
+    /// <summary>Pushed aside by another agent: slides by the offset and keeps its path.</summary>
+    internal void Nudge(Vector2 offset)
+    {
+        var grid = NavSystem.Current.Grid;
+        var p = grid.Slide(_position.X, _position.Z, offset.X, offset.Y, Radius);
+        _position = new Vector3(p.X, grid.HeightOf(grid.CellAt(p.X, p.Y)) + BaseOffset, p.Y);
+        Write(false, Vector3.Zero, 0f);
+    }
 
     private bool Repath(NavSystem sys, Vector3 target)
     {

@@ -340,18 +340,110 @@ public sealed class NavSystem : ILoopSubsystem
                 Services.Log.Exception(e, "NavAgent::Step");
             }
         }
-        if (_agentsHoled)
+        if (_agentsHoled) Compact();
+        if (SeparateAgents) Separate();
+    }
+
+    private void Compact()
+    {
+        _agentsHoled = false;
+        int w = 0;
+        for (int i = 0; i < _agents.Count; i++)
         {
-            _agentsHoled = false;
-            int w = 0;
-            for (int i = 0; i < _agents.Count; i++)
-            {
-                var a = _agents[i];
-                if (a == null) continue;
-                a.SystemSlot = w;
-                _agents[w++] = a;
-            }
-            _agents.RemoveRange(w, _agents.Count - w);
+            var a = _agents[i];
+            if (a == null) continue;
+            a.SystemSlot = w;
+            _agents[w++] = a;
         }
+        _agents.RemoveRange(w, _agents.Count - w);
+    }
+
+    // ---------------------------------------------------------------- keeping agents apart
+
+    /// <summary>
+    /// Push agents that overlap apart after they moved (default true): each pair closer than their radii together
+    /// is moved apart by the overlap, the agent with the higher <see cref="NavAgent.AvoidancePriority"/>
+    /// number giving way (equal numbers share), never off the surface. Agents with
+    /// <see cref="NavAgent.AvoidOthers"/> off neither push nor get pushed.
+    /// </summary>
+    public bool SeparateAgents { get; set; } = true;
+
+    private int[] _bucketHead = [];
+    private int[] _bucketNext = [];
+    private Vector2[] _push = [];
+    private const float BucketSize = 2f;
+
+    private void Separate()
+    {
+        int n = _agents.Count;
+        if (n < 2 || !_grid.HasSurface) return;
+        float extentX = _grid.Width * _grid.CellSize, extentZ = _grid.Depth * _grid.CellSize;
+        int bw = Math.Max(1, (int)MathF.Ceiling(extentX / BucketSize));
+        int bd = Math.Max(1, (int)MathF.Ceiling(extentZ / BucketSize));
+        if (_bucketHead.Length < bw * bd) _bucketHead = new int[bw * bd];
+        Array.Fill(_bucketHead, -1, 0, bw * bd);
+        if (_bucketNext.Length < n)
+        {
+            _bucketNext = new int[n];
+            _push = new Vector2[n];
+        }
+        float ox = _grid.OriginX, oz = _grid.OriginZ;
+        int active = 0;
+        for (int i = 0; i < n; i++)
+        {
+            _push[i] = Vector2.Zero;
+            var a = _agents[i];
+            if (a == null || !a.TakesPart) continue;
+            var p = a.NextPosition;
+            int b = Bucket(p, ox, oz, bw, bd);
+            _bucketNext[i] = _bucketHead[b];
+            _bucketHead[b] = i;
+            active++;
+        }
+        if (active < 2) return;
+        bool any = false;
+        for (int i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            if (a == null || !a.TakesPart) continue;
+            var pa = a.NextPosition;
+            int bx = Math.Clamp((int)((pa.X - ox) / BucketSize), 0, bw - 1);
+            int bz = Math.Clamp((int)((pa.Z - oz) / BucketSize), 0, bd - 1);
+            for (int z = Math.Max(0, bz - 1); z <= Math.Min(bd - 1, bz + 1); z++)
+            {
+                for (int x = Math.Max(0, bx - 1); x <= Math.Min(bw - 1, bx + 1); x++)
+                {
+                    for (int j = _bucketHead[z * bw + x]; j >= 0; j = _bucketNext[j])
+                    {
+                        if (j <= i) continue;
+                        var b = _agents[j]!;
+                        var pb = b.NextPosition;
+                        float dx = pa.X - pb.X, dz = pa.Z - pb.Z;
+                        float rr = a.Radius + b.Radius;
+                        float d2 = dx * dx + dz * dz;
+                        if (d2 >= rr * rr) continue;
+                        float d = MathF.Sqrt(d2);
+                        Vector2 dir = d > 1e-4f ? new Vector2(dx / d, dz / d) : ((i + j) % 2 == 0 ? Vector2.UnitX : Vector2.UnitY);
+                        float overlap = rr - d;
+                        float shareA = a.AvoidancePriority == b.AvoidancePriority ? 0.5f : a.AvoidancePriority > b.AvoidancePriority ? 1f : 0f;
+                        _push[i] += dir * (overlap * shareA);
+                        _push[j] -= dir * (overlap * (1f - shareA));
+                        any = true;
+                    }
+                }
+            }
+        }
+        if (!any) return;
+        for (int i = 0; i < n; i++)
+        {
+            if (_push[i] != Vector2.Zero) _agents[i]?.Nudge(_push[i]);
+        }
+    }
+
+    private static int Bucket(Vector3 p, float ox, float oz, int bw, int bd)
+    {
+        int bx = Math.Clamp((int)((p.X - ox) / BucketSize), 0, bw - 1);
+        int bz = Math.Clamp((int)((p.Z - oz) / BucketSize), 0, bd - 1);
+        return bz * bw + bx;
     }
 }

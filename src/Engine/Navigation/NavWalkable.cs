@@ -1,4 +1,5 @@
 using System.Numerics;
+using KaijuCity.Engine.Physics;
 using KaijuCity.Engine.Scene;
 
 namespace KaijuCity.Engine.Navigation;
@@ -8,6 +9,7 @@ namespace KaijuCity.Engine.Navigation;
 /// around <see cref="Center"/>, placed by the object's transform (turns about Y and scale carry over). The
 /// surface height is the rectangle's world height. While the component is enabled on an active object its
 /// rectangle is part of the walkable surface; showing or hiding it rebuilds the surface before the next query.
+/// With <see cref="UseCollider"/> the rectangle is the top face of a <see cref="BoxCollider"/> on the object.
 /// </summary>
 public sealed class NavWalkable : Behaviour
 {
@@ -37,6 +39,9 @@ public sealed class NavWalkable : Behaviour
         }
     }
 
+    /// <summary>Take the rectangle from the top face of a box collider on the object instead (default false).</summary>
+    public bool UseCollider { get; set; }
+
     /// <inheritdoc />
     protected override void OnActivate() => NavSystem.Current.AddWalkable(this);
 
@@ -53,6 +58,11 @@ public sealed class NavWalkable : Behaviour
     internal NavFootprint ComputeFootprint()
     {
         _builtStamp = Transform.ChangeStamp;
+        if (UseCollider && GetComponent<BoxCollider>() is { } box)
+        {
+            var top = box.Center + new Vector3(0f, box.Size.Y * 0.5f, 0f);
+            return NavFootprint.FromLocalRect(Transform.LocalToWorld, top, box.Size.X, box.Size.Z);
+        }
         return NavFootprint.FromLocalRect(Transform.LocalToWorld, _center, _size.X, _size.Y);
     }
 }

@@ -205,5 +205,6 @@ public sealed class WindowHost
     private static void AttachInput()
     {
         // Input hookup point: the input layer's Raylib polling source is installed here, and only here.
+        Input.Input.SetSource(new Input.RaylibInputSource());
     }
 }

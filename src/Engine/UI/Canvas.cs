@@ -147,15 +147,12 @@ public sealed class Canvas : Behaviour
         pixelsPerUnit = 0f;
         visible = false;
         depth = 0f;
-        var project = UiSystem.WorldToScreen;
-        if (project == null) return Matrix3x2.CreateScale(0f);
         var t = Transform;
         var pos = t.Position;
-        var sp = project(pos);
+        if (!UiSystem.Project(pos, out var sp, out var right)) return Matrix3x2.CreateScale(0f);
         depth = sp.Z;
         if (sp.Z <= 0f) return Matrix3x2.CreateScale(0f);
-        var right = UiSystem.CameraRight?.Invoke() ?? Vector3.UnitX;
-        var edge = project(pos + right * t.LossyScale.X);
+        UiSystem.Project(pos + right * t.LossyScale.X, out var edge, out _);
         float k = new Vector2(edge.X - sp.X, edge.Y - sp.Y).Length();
         pixelsPerUnit = k;
         visible = k > 0f;

@@ -36,6 +36,9 @@ public sealed class PointerEventData
     /// <summary>The canvas the press landed on, or null.</summary>
     public Canvas? PressCanvas { get; internal set; }
 
+    /// <summary>The camera that saw the press: the main camera for a world-space canvas, null for a screen-space one.</summary>
+    public Rendering.Camera? PressEventCamera { get; internal set; }
+
     /// <summary>True between begin-drag and end-drag.</summary>
     public bool Dragging { get; internal set; }
 
@@ -57,6 +60,7 @@ public sealed class PointerEventData
         PointerPress = null;
         PointerDrag = null;
         PressCanvas = null;
+        PressEventCamera = null;
         ClickTarget = null;
         Dragging = false;
         IsPressed = false;

@@ -46,12 +46,34 @@ public sealed class UiSystem : ILoopSubsystem
 
     /// <summary>
     /// Projects a world point to the screen for world-space canvases: pixels from the bottom-left, z = distance in
-    /// front of the camera. Set by the renderer (the main camera); null leaves world-space canvases hidden.
+    /// front of the camera. Null (the default) uses the main camera; tests may put a projection of their own here.
     /// </summary>
     public static Func<Vector3, Vector3>? WorldToScreen { get; set; }
 
-    /// <summary>The camera's right direction in the world (world-space canvases face the camera). Set with <see cref="WorldToScreen"/>.</summary>
+    /// <summary>The camera's right direction in the world (world-space canvases face the camera). Null uses the main camera's.</summary>
     public static Func<Vector3>? CameraRight { get; set; }
+
+    /// <summary>Projects with <see cref="WorldToScreen"/> or the main camera; false when there is neither.</summary>
+    internal static bool Project(Vector3 world, out Vector3 screen, out Vector3 cameraRight)
+    {
+        var project = WorldToScreen;
+        if (project != null)
+        {
+            screen = project(world);
+            cameraRight = CameraRight?.Invoke() ?? Vector3.UnitX;
+            return true;
+        }
+        var cam = Camera.Main;
+        if (cam == null)
+        {
+            screen = default;
+            cameraRight = Vector3.UnitX;
+            return false;
+        }
+        screen = cam.WorldToScreenPoint(world);
+        cameraRight = CameraRight?.Invoke() ?? cam.Transform.Right;
+        return true;
+    }
 
     /// <summary>How far (screen pixels) a pressed pointer moves before a drag starts.</summary>
     public float DragThreshold { get; set; } = 5f;
@@ -294,6 +316,7 @@ public sealed class UiSystem : ILoopSubsystem
         var obj = item.Graphic.SceneObject;
         data.PressRaycastObject = obj;
         data.PressCanvas = item.Canvas;
+        data.PressEventCamera = item.Canvas.RenderMode == CanvasRenderMode.WorldSpace ? Camera.Main : null;
         if (!item.Interactable) return;
         var down = Execute<IPointerDownHandler>(obj, data, static (h, d) => h.OnPointerDown(d), "OnPointerDown");
         data.ClickTarget = FindHandlerObject<IPointerClickHandler>(obj);

@@ -1,3 +1,5 @@
+using KaijuCity.Engine.Physics;
+
 namespace KaijuCity.Game.Core;
 
 /// <summary>
@@ -77,6 +79,8 @@ public static class TagLayer
     /// </summary>
     public static void RegisterEngineLayers()
     {
-        // The engine's layer table is filled here once the physics layer names are available.
+        Layers.SetName(DestoryItemLayer, layerDestoryItem);
+        Layers.SetName(FollowerLayer, layerFollower);
+        Layers.SetName(EnergyShieldLayer, layerEnergyShield);
     }
 }

@@ -1,7 +1,9 @@
+using KaijuCity.Engine.Tweening;
 using System.Globalization;
 using System.Numerics;
 using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Mathematics;
+using KaijuCity.Engine.Rendering;
 
 namespace KaijuCity.Game.Util;
 
@@ -30,6 +32,33 @@ public static class MathUtilLite
     private const float NearZero = 0.00001f;
     private const float HalfPi = MathF.PI / 2f;
     private const float ElasticPeriod = 0.3f;
+
+    private static readonly Dictionary<string, Color> s_colorNames = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["red"] = new(1f, 0f, 0f),
+        ["cyan"] = new(0f, 1f, 1f),
+        ["blue"] = new(0f, 0f, 1f),
+        ["darkblue"] = new(0f, 0f, 160f / 255f),
+        ["lightblue"] = new(173f / 255f, 216f / 255f, 230f / 255f),
+        ["purple"] = new(128f / 255f, 0f, 128f / 255f),
+        ["yellow"] = new(1f, 1f, 0f),
+        ["lime"] = new(0f, 1f, 0f),
+        ["fuchsia"] = new(1f, 0f, 1f),
+        ["magenta"] = new(1f, 0f, 1f),
+        ["white"] = new(1f, 1f, 1f),
+        ["silver"] = new(192f / 255f, 192f / 255f, 192f / 255f),
+        ["grey"] = new(128f / 255f, 128f / 255f, 128f / 255f),
+        ["gray"] = new(128f / 255f, 128f / 255f, 128f / 255f),
+        ["black"] = new(0f, 0f, 0f),
+        ["orange"] = new(1f, 165f / 255f, 0f),
+        ["brown"] = new(165f / 255f, 42f / 255f, 42f / 255f),
+        ["maroon"] = new(128f / 255f, 0f, 0f),
+        ["green"] = new(0f, 128f / 255f, 0f),
+        ["olive"] = new(128f / 255f, 128f / 255f, 0f),
+        ["navy"] = new(0f, 0f, 128f / 255f),
+        ["teal"] = new(0f, 128f / 255f, 128f / 255f),
+        ["aqua"] = new(0f, 1f, 1f),
+    };
 
     // ---- formatting ----
 
@@ -61,6 +90,84 @@ public static class MathUtilLite
 
     /// <summary>Milliseconds since 1970-01-01 00:00:00 UTC, from the game's wall clock (the offline clock).</summary>
     public static long GetTimeStamp() => WallClock.NowMs;
+
+    // ---- colours ----
+
+    /// <summary>
+    /// Parses an HTML colour text: "#RRGGBB", "#RRGGBBAA" (also the short "#RGB" and "#RGBA") or a colour name
+    /// such as "red". Every component is 0 when the text does not parse.
+    /// </summary>
+    public static Color Color16ToColor(string? color16)
+    {
+        if (string.IsNullOrEmpty(color16))
+        {
+            return new Color(0f, 0f, 0f, 0f);
+        }
+        if (color16[0] != '#')
+        {
+            return s_colorNames.TryGetValue(color16, out Color named) ? named : new Color(0f, 0f, 0f, 0f);
+        }
+        ReadOnlySpan<char> hex = color16.AsSpan(1);
+        if (!uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v))
+        {
+            return new Color(0f, 0f, 0f, 0f);
+        }
+        switch (hex.Length)
+        {
+            case 3:
+                v = (v << 4) | 0xF;
+                goto case 4;
+            case 4:
+                // Each digit stands for itself twice: #F80 is #FF8800.
+                return Color.FromBytes((byte)(((v >> 12) & 0xF) * 17), (byte)(((v >> 8) & 0xF) * 17), (byte)(((v >> 4) & 0xF) * 17), (byte)((v & 0xF) * 17));
+            case 6:
+                v = (v << 8) | 0xFF;
+                goto case 8;
+            case 8:
+                return Color.FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+            default:
+                return new Color(0f, 0f, 0f, 0f);
+        }
+    }
+
+    /// <summary>The colour as six upper-case hexadecimal digits RRGGBB, without "#".</summary>
+    public static string ColorToColor16(Color color) =>
+        string.Create(CultureInfo.InvariantCulture, $"{ToByte(color.R):X2}{ToByte(color.G):X2}{ToByte(color.B):X2}");
+
+    private static byte ToByte(float component) => (byte)MathF.Round(MathEx.Clamp01(component) * 255f);
+
+    // ---- camera ----
+
+    /// <summary>A world point in screen pixels (bottom-left origin).</summary>
+    public static Vector2 ProjectToScreen(Camera cam, Vector3 point)
+    {
+        Vector3 screen = cam.WorldToScreenPoint(point);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>The world point <paramref name="depth"/> in front of the camera under a screen pixel.</summary>
+    public static Vector3 ScreenToWorld(Camera cam, Vector2 point, float depth) =>
+        cam.ScreenToWorldPoint(new Vector3(point.X, point.Y, depth));
+
+    /// <summary>A viewport point (0..1) in screen pixels.</summary>
+    public static Vector2 ViewToScreen(Camera cam, Vector2 view)
+    {
+        Vector3 screen = cam.ViewportToScreenPoint(new Vector3(view.X, view.Y, 0f));
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>A world point in viewport coordinates (0..1 across the view; z is the distance in front).</summary>
+    public static Vector3 WorldToView(Camera cam, Vector3 world) => cam.WorldToViewportPoint(world);
+
+    /// <summary>
+    /// Whether <paramref name="position"/> lies inside the view less the margins, each a fraction of the view:
+    /// downadge &lt; v.y &lt; 1 − upadge and leftadge &lt; v.x &lt; 1 − rightadge.
+    /// </summary>
+    public static bool IsInView(Camera cam, Vector3 position, float upadge, float downadge, float leftadge, float rightadge)
+    {
+        Vector3 v = cam.WorldToViewportPoint(position);
+        return v.Y > downadge && v.Y < 1f - upadge && v.X > leftadge && v.X < 1f - rightadge;
+    }
 
     // ---- chance ----
 
@@ -278,80 +385,66 @@ public static class MathUtilLite
 
     private static float Blend(float start, float end, float g) => start + (end - start) * g;
 
-    public static float easeInQuad(float start, float end, float value) => Blend(start, end, value * value);
+    // The curves are the tween library's; only the three expo curves keep their raw ends (they miss 0 and 1 by
+    // about 0.001), so they are written out here.
 
-    public static float easeOutQuad(float start, float end, float value) => Blend(start, end, -value * (value - 2f));
+    public static float easeInQuad(float start, float end, float value) => Easing.Evaluate(Ease.InQuad, start, end, value);
 
-    public static float easeInOutQuad(float start, float end, float value)
-    {
-        float f = value * 2f;
-        return Blend(start, end, f < 1f ? 0.5f * f * f : -0.5f * ((f - 1f) * (f - 3f) - 1f));
-    }
+    public static float easeOutQuad(float start, float end, float value) => Easing.Evaluate(Ease.OutQuad, start, end, value);
 
-    public static float easeInCubic(float start, float end, float value) => Blend(start, end, value * value * value);
+    public static float easeInOutQuad(float start, float end, float value) => Easing.Evaluate(Ease.InOutQuad, start, end, value);
 
-    public static float easeOutCubic(float start, float end, float value)
-    {
-        float v = value - 1f;
-        return Blend(start, end, v * v * v + 1f);
-    }
+    public static float easeInCubic(float start, float end, float value) => Easing.Evaluate(Ease.InCubic, start, end, value);
 
-    public static float easeInOutCubic(float start, float end, float value)
-    {
-        float f = value * 2f;
-        if (f < 1f)
-        {
-            return Blend(start, end, 0.5f * f * f * f);
-        }
-        f -= 2f;
-        return Blend(start, end, 0.5f * (f * f * f + 2f));
-    }
+    public static float easeOutCubic(float start, float end, float value) => Easing.Evaluate(Ease.OutCubic, start, end, value);
 
-    public static float easeInQuart(float start, float end, float value) => Blend(start, end, value * value * value * value);
+    public static float easeInOutCubic(float start, float end, float value) => Easing.Evaluate(Ease.InOutCubic, start, end, value);
 
-    public static float easeOutQuart(float start, float end, float value)
-    {
-        float v = value - 1f;
-        return Blend(start, end, -(v * v * v * v - 1f));
-    }
+    public static float easeInQuart(float start, float end, float value) => Easing.Evaluate(Ease.InQuart, start, end, value);
 
-    public static float easeInOutQuart(float start, float end, float value)
-    {
-        float f = value * 2f;
-        if (f < 1f)
-        {
-            return Blend(start, end, 0.5f * f * f * f * f);
-        }
-        f -= 2f;
-        return Blend(start, end, -0.5f * (f * f * f * f - 2f));
-    }
+    public static float easeOutQuart(float start, float end, float value) => Easing.Evaluate(Ease.OutQuart, start, end, value);
 
-    public static float easeInQuint(float start, float end, float value) =>
-        Blend(start, end, value * value * value * value * value);
+    public static float easeInOutQuart(float start, float end, float value) => Easing.Evaluate(Ease.InOutQuart, start, end, value);
 
-    public static float easeOutQuint(float start, float end, float value)
-    {
-        float v = value - 1f;
-        return Blend(start, end, v * v * v * v * v + 1f);
-    }
+    public static float easeInQuint(float start, float end, float value) => Easing.Evaluate(Ease.InQuint, start, end, value);
 
-    public static float easeInOutQuint(float start, float end, float value)
-    {
-        float f = value * 2f;
-        if (f < 1f)
-        {
-            return Blend(start, end, 0.5f * f * f * f * f * f);
-        }
-        f -= 2f;
-        return Blend(start, end, 0.5f * (f * f * f * f * f + 2f));
-    }
+    public static float easeOutQuint(float start, float end, float value) => Easing.Evaluate(Ease.OutQuint, start, end, value);
 
-    public static float easeInSine(float start, float end, float value) => Blend(start, end, 1f - MathF.Cos(value * HalfPi));
+    public static float easeInOutQuint(float start, float end, float value) => Easing.Evaluate(Ease.InOutQuint, start, end, value);
 
-    public static float easeOutSine(float start, float end, float value) => Blend(start, end, MathF.Sin(value * HalfPi));
+    public static float easeInSine(float start, float end, float value) => Easing.Evaluate(Ease.InSine, start, end, value);
 
-    public static float easeInOutSine(float start, float end, float value) =>
-        Blend(start, end, -0.5f * (MathF.Cos(MathF.PI * value) - 1f));
+    public static float easeOutSine(float start, float end, float value) => Easing.Evaluate(Ease.OutSine, start, end, value);
+
+    public static float easeInOutSine(float start, float end, float value) => Easing.Evaluate(Ease.InOutSine, start, end, value);
+
+    public static float easeInCirc(float start, float end, float value) => Easing.Evaluate(Ease.InCirc, start, end, value);
+
+    public static float easeOutCirc(float start, float end, float value) => Easing.Evaluate(Ease.OutCirc, start, end, value);
+
+    public static float easeInOutCirc(float start, float end, float value) => Easing.Evaluate(Ease.InOutCirc, start, end, value);
+
+    public static float linear(float start, float end, float value) => Easing.Evaluate(Ease.Linear, start, end, value);
+
+    public static float spring(float start, float end, float value) => Easing.Evaluate(Ease.Spring, start, end, value);
+
+    public static float easeInBounce(float start, float end, float value) => Easing.Evaluate(Ease.InBounce, start, end, value);
+
+    public static float easeOutBounce(float start, float end, float value) => Easing.Evaluate(Ease.OutBounce, start, end, value);
+
+    public static float easeInOutBounce(float start, float end, float value) => Easing.Evaluate(Ease.InOutBounce, start, end, value);
+
+    public static float easeInBack(float start, float end, float value) => Easing.Evaluate(Ease.InBack, start, end, value);
+
+    public static float easeOutBack(float start, float end, float value) => Easing.Evaluate(Ease.OutBack, start, end, value);
+
+    public static float easeInOutBack(float start, float end, float value) => Easing.Evaluate(Ease.InOutBack, start, end, value);
+
+    public static float easeInElastic(float start, float end, float value) => Easing.Evaluate(Ease.InElastic, start, end, value);
+
+    public static float easeOutElastic(float start, float end, float value) => Easing.Evaluate(Ease.OutElastic, start, end, value);
+
+    public static float easeInOutElastic(float start, float end, float value) => Easing.Evaluate(Ease.InOutElastic, start, end, value);
 
     public static float easeInExpo(float start, float end, float value) => Blend(start, end, MathF.Pow(2f, 10f * (value - 1f)));
 
@@ -365,133 +458,7 @@ public static class MathUtilLite
             : 0.5f * (2f - MathF.Pow(2f, -10f * (f - 1f))));
     }
 
-    public static float easeInCirc(float start, float end, float value) =>
-        Blend(start, end, -(MathF.Sqrt(1f - value * value) - 1f));
 
-    public static float easeOutCirc(float start, float end, float value)
-    {
-        float v = value - 1f;
-        return Blend(start, end, MathF.Sqrt(1f - v * v));
-    }
-
-    public static float easeInOutCirc(float start, float end, float value)
-    {
-        float f = value * 2f;
-        if (f < 1f)
-        {
-            return Blend(start, end, -0.5f * (MathF.Sqrt(1f - f * f) - 1f));
-        }
-        f -= 2f;
-        return Blend(start, end, 0.5f * (MathF.Sqrt(1f - f * f) + 1f));
-    }
-
-    /// <summary>A straight blend with the value clamped to [0, 1].</summary>
-    public static float linear(float start, float end, float value) => Blend(start, end, MathEx.Clamp01(value));
-
-    /// <summary>An overshooting spring toward the end, with the value clamped to [0, 1].</summary>
-    public static float spring(float start, float end, float value)
-    {
-        float c = MathEx.Clamp01(value);
-        float g = (c + MathF.Sin(c * MathF.PI * (0.2f + 2.5f * c * c * c)) * MathF.Pow(1f - c, 2.2f)) * (1f + 1.2f * (1f - c));
-        return Blend(start, end, g);
-    }
-
-    private static float Bounce(float v)
-    {
-        if (v < 1f / 2.75f)
-        {
-            return 7.5625f * v * v;
-        }
-        if (v < 2f / 2.75f)
-        {
-            v -= 1.5f / 2.75f;
-            return 7.5625f * v * v + 0.75f;
-        }
-        if (v < 2.5f / 2.75f)
-        {
-            v -= 2.25f / 2.75f;
-            return 7.5625f * v * v + 0.9375f;
-        }
-        v -= 2.625f / 2.75f;
-        return 7.5625f * v * v + 0.984375f;
-    }
-
-    public static float easeInBounce(float start, float end, float value) => Blend(start, end, 1f - Bounce(1f - value));
-
-    public static float easeOutBounce(float start, float end, float value) => Blend(start, end, Bounce(value));
-
-    public static float easeInOutBounce(float start, float end, float value) => Blend(start, end, value < 0.5f
-        ? 0.5f * (1f - Bounce(1f - value * 2f))
-        : 0.5f + 0.5f * Bounce(value * 2f - 1f));
-
-    public static float easeInBack(float start, float end, float value) =>
-        Blend(start, end, value * value * (2.70158f * value - 1.70158f));
-
-    public static float easeOutBack(float start, float end, float value)
-    {
-        float v = value - 1f;
-        return Blend(start, end, v * v * (2.70158f * v + 1.70158f) + 1f);
-    }
-
-    public static float easeInOutBack(float start, float end, float value)
-    {
-        float f = value * 2f;
-        if (f < 1f)
-        {
-            return Blend(start, end, 0.5f * (f * f * (3.5949094f * f - 2.5949094f)));
-        }
-        f -= 2f;
-        return Blend(start, end, 0.5f * (f * f * (3.5949094f * f + 2.5949094f) + 2f));
-    }
-
-    public static float easeInElastic(float start, float end, float value)
-    {
-        if (value == 0f)
-        {
-            return start;
-        }
-        if (value == 1f)
-        {
-            return end;
-        }
-        float g = -MathF.Pow(2f, 10f * (value - 1f)) * MathF.Sin((value - 1.075f) * (2f * MathF.PI) / ElasticPeriod);
-        return Blend(start, end, g);
-    }
-
-    public static float easeOutElastic(float start, float end, float value)
-    {
-        if (value == 0f)
-        {
-            return start;
-        }
-        if (value == 1f)
-        {
-            return end;
-        }
-        float g = MathF.Pow(2f, -10f * value) * MathF.Sin((value - 0.075f) * (2f * MathF.PI) / ElasticPeriod) + 1f;
-        return Blend(start, end, g);
-    }
-
-    public static float easeInOutElastic(float start, float end, float value)
-    {
-        if (value == 0f)
-        {
-            return start;
-        }
-        float f = value * 2f;
-        if (f == 2f)
-        {
-            return end;
-        }
-        float a = f - 1f;
-        float wave = MathF.Sin((a - 0.075f) * (2f * MathF.PI) / ElasticPeriod);
-        float g = f < 1f
-            ? -0.5f * MathF.Pow(2f, 10f * a) * wave
-            : 0.5f * MathF.Pow(2f, -10f * a) * wave + 1f;
-        return Blend(start, end, g);
-    }
-
-    /// <summary>Blends two angles in degrees along the shorter arc, without wrapping the result: clerp(350, 10, 0.5) is 360.</summary>
     public static float clerp(float start, float end, float value)
     {
         float d = end - start;

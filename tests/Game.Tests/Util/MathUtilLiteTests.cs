@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Reflection;
 using KaijuCity.Engine.Loop;
+using KaijuCity.Engine.Physics;
+using KaijuCity.Engine.Rendering;
+using KaijuCity.Engine.Scene;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Util;
 
@@ -269,6 +272,65 @@ public sealed class MathUtilLiteTests
         Assert.Equal(1_700_000_000_000, MathUtilLite.GetTimeStamp());
         host.StepSeconds(2f, 0.5f);
         Assert.Equal(1_700_000_002_000, MathUtilLite.GetTimeStamp());
+    }
+
+    [Theory]
+    [InlineData("#FF8000", 255, 128, 0, 255)]
+    [InlineData("#ff800040", 255, 128, 0, 64)]
+    [InlineData("#F80", 255, 136, 0, 255)]
+    [InlineData("#F808", 255, 136, 0, 136)]
+    [InlineData("red", 255, 0, 0, 255)]
+    [InlineData("Orange", 255, 165, 0, 255)]
+    [InlineData("FF8000", 0, 0, 0, 0)]
+    [InlineData("#GG0000", 0, 0, 0, 0)]
+    [InlineData("#12345", 0, 0, 0, 0)]
+    [InlineData("notacolour", 0, 0, 0, 0)]
+    [InlineData("", 0, 0, 0, 0)]
+    public void Color16ToColor_reads_html_colours_or_gives_all_zero(string text, int r, int g, int b, int a)
+    {
+        Color c = MathUtilLite.Color16ToColor(text);
+        Assert.Equal((r, g, b, a), ((int)MathF.Round(c.R * 255f), (int)MathF.Round(c.G * 255f), (int)MathF.Round(c.B * 255f), (int)MathF.Round(c.A * 255f)));
+    }
+
+    [Fact]
+    public void ColorToColor16_writes_six_upper_case_digits()
+    {
+        Assert.Equal("FF8000", MathUtilLite.ColorToColor16(MathUtilLite.Color16ToColor("#ff8000cc")));
+        Assert.Equal("00FF0A", MathUtilLite.ColorToColor16(new Color(-1f, 2f, 10f / 255f, 0f)));
+    }
+
+    [Fact]
+    public void Camera_conversions_agree_with_the_view()
+    {
+        using var host = new HeadlessHost(openStore: false);
+        Screen.Reset();
+        Camera cam = new SceneObject("Camera").AddComponent<Camera>();
+
+        // The camera sits at the origin looking along +Z: a point straight ahead is the centre of the view.
+        Vector3 ahead = new(0f, 0f, 10f);
+        AssertNear(new Vector3(0.5f, 0.5f, 10f), MathUtilLite.WorldToView(cam, ahead));
+        AssertNear(new Vector2(640f, 360f), MathUtilLite.ProjectToScreen(cam, ahead));
+        AssertNear(new Vector2(1280f, 0f), MathUtilLite.ViewToScreen(cam, new Vector2(1f, 0f)));
+        AssertNear(ahead, MathUtilLite.ScreenToWorld(cam, new Vector2(640f, 360f), 10f));
+        Vector3 upperRight = MathUtilLite.ScreenToWorld(cam, new Vector2(1200f, 700f), 10f);
+        AssertNear(new Vector2(1200f, 700f), MathUtilLite.ProjectToScreen(cam, upperRight));
+
+        Assert.True(MathUtilLite.IsInView(cam, ahead, 0.1f, 0.1f, 0.1f, 0.1f));
+        Assert.True(MathUtilLite.IsInView(cam, upperRight, 0f, 0f, 0f, 0f));
+        Assert.False(MathUtilLite.IsInView(cam, upperRight, 0.1f, 0f, 0f, 0f));
+        Assert.False(MathUtilLite.IsInView(cam, upperRight, 0f, 0f, 0f, 0.1f));
+        Assert.False(MathUtilLite.IsInView(cam, MathUtilLite.ScreenToWorld(cam, new Vector2(20f, 20f), 10f), 0f, 0.1f, 0f, 0f));
+    }
+
+    [Fact]
+    public void The_game_layers_are_named_in_the_engine_table()
+    {
+        TagLayer.RegisterEngineLayers();
+        TagLayer.RegisterEngineLayers();
+
+        Assert.Equal(TagLayer.FollowerLayer, Layers.NameToLayer(TagLayer.layerFollower));
+        Assert.Equal(TagLayer.DestoryItemLayer, Layers.NameToLayer(TagLayer.layerDestoryItem));
+        Assert.Equal(TagLayer.EnergyShieldMask, Layers.GetMask(TagLayer.layerEnergyShield));
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
