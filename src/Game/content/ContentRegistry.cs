@@ -10,5 +10,6 @@ public static class ContentRegistry
     public static IContentRegistration[] All() =>
     [
         new Scenes.SceneContent(),
+        new World.WorldContent(),
     ];
 }

@@ -174,8 +174,9 @@ public class DestroyItem : Behaviour
             return;
         }
         m_bSetUp = true;
-        outLineShader ??= Shader.LitOutline;
-        normalShader ??= Shader.Lit;
+        var (outline, normal) = WorldBridge.ItemShaders();
+        outLineShader ??= outline ?? Shader.LitOutline;
+        normalShader ??= normal ?? Shader.Lit;
         if (normalStatus != null)
         {
             showStatus?.SetActive(false);

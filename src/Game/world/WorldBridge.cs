@@ -2,13 +2,16 @@ using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Services;
 using KaijuCity.Engine.Storage;
+using KaijuCity.Game.Ads;
 using KaijuCity.Game.Core;
+using KaijuCity.Game.Flow;
 
 namespace KaijuCity.Game.World;
 
 /// <summary>
-/// The few things the city asks of the game manager (the player kaiju, the offline seconds, haptic pulses and the
-/// shaders of the items), gathered in one place so the world classes read them the same way.
+/// The few things the city asks of the game manager (the player kaiju, the offline seconds, haptic pulses, the
+/// ledger and resource bursts), gathered in one place. With no game manager in the scene (a city built on its
+/// own, as in the city's tests) the same answers come from the store and the services directly.
 /// </summary>
 internal static class WorldBridge
 {
@@ -22,12 +25,20 @@ internal static class WorldBridge
         {
             return null;
         }
+        if (GameManager.IsInitialized)
+        {
+            return GameManager.Instance.Player?.Transform;
+        }
         return SceneObject.FindWithTag(TagLayer.tagPlayer)?.Transform;
     }
 
     /// <summary>The whole seconds the game was away, read from the stamp written while it ran.</summary>
     public static int OfflineTime()
     {
+        if (GameManager.IsInitialized)
+        {
+            return GameManager.Instance.OfflineTime;
+        }
         string stamp = Settings.GetString(OfflineStampKey, "");
         if (stamp.Length == 0 || !long.TryParse(stamp, out long last))
         {
@@ -38,23 +49,38 @@ internal static class WorldBridge
     }
 
     /// <summary>The world number stored as "GameLevel".</summary>
-    public static int CurrentLevel() => Settings.GetInt("GameLevel", 1);
+    public static int CurrentLevel() => GameManager.IsInitialized ? GameManager.Instance.CurrentLevel : Settings.GetInt("GameLevel", 1);
 
     /// <summary>Runs a task on an object that outlives the caller.</summary>
     public static void RunOnManager(System.Collections.IEnumerator routine)
     {
+        if (GameManager.IsInitialized && GameManager.Instance.SceneObject.ActiveInHierarchy)
+        {
+            GameManager.Instance.StartTask(routine);
+            return;
+        }
         ResourceBurstHost.Get().StartTask(routine);
     }
 
     /// <summary>Scatters a resource as pickups at <paramref name="growPoint"/> over 2 s.</summary>
     public static void BoomRescoure(System.Numerics.Vector3 growPoint, ResourceType resourceType, int amount, int showMaxCount)
     {
+        if (GameManager.IsInitialized && GameManager.Instance.SceneObject.ActiveInHierarchy)
+        {
+            GameManager.Instance.BoomRescoure(growPoint, resourceType, amount, showMaxCount);
+            return;
+        }
         ResourceBurstHost.Get().StartTask(ResourceBurstHost.GrowRescoure(growPoint, 2f, resourceType, amount, showMaxCount));
     }
 
     /// <summary>Adds to the resource ledger (map blocks add one Block each).</summary>
     public static void AddRescoure(int num, ResourceType resourceType)
     {
+        if (GameManager.IsInitialized)
+        {
+            GameManager.Instance.AddRescoure(num, resourceType);
+            return;
+        }
         if (num <= 0)
         {
             return;
@@ -69,7 +95,7 @@ internal static class WorldBridge
     /// <summary>Reports a design event for the level to analytics.</summary>
     public static void DesignEvent(int level, string placement, bool once)
     {
-        Services.Analytics.DesignEvent(placement);
+        GameGAEvent.Event(level, placement, once);
     }
 
     /// <summary>The screen position of the HUD's counter of <paramref name="type"/>, when the HUD has one.</summary>
@@ -80,10 +106,26 @@ internal static class WorldBridge
         return false;
     }
 
+    /// <summary>The item shaders set on the game manager (outline, normal), when there is one.</summary>
+    public static (KaijuCity.Engine.Rendering.Shader? Outline, KaijuCity.Engine.Rendering.Shader? Normal) ItemShaders()
+    {
+        if (GameManager.IsInitialized)
+        {
+            var gm = GameManager.Instance;
+            return (gm.outlineShader, gm.normalShader);
+        }
+        return (null, null);
+    }
+
     private static bool HapticsOn => Settings.GetInt(HapticsKey, 1) == 1;
 
     public static void TriggerLightImpact()
     {
+        if (GameManager.IsInitialized)
+        {
+            GameManager.Instance.TriggerLightImpact();
+            return;
+        }
         if (HapticsOn)
         {
             Services.Haptics.LightImpact();
@@ -92,6 +134,11 @@ internal static class WorldBridge
 
     public static void TriggerMediumImpact()
     {
+        if (GameManager.IsInitialized)
+        {
+            GameManager.Instance.TriggerMediumImpact();
+            return;
+        }
         if (HapticsOn)
         {
             Services.Haptics.MediumImpact();

@@ -7,11 +7,24 @@ using KaijuCity.Game.World;
 namespace KaijuCity.Game.Content.World;
 
 /// <summary>
-/// Registers the city's templates: pickups and their flying twins, residents, the destroyable items with their
-/// debris ("BuildingExplosion/" + item name), props, cars, the bus and the world maps ("Maps/World1").
+/// The city's share of the content: the templates of the pickups and their flying twins, residents, the
+/// destroyable items with their debris ("BuildingExplosion/" + item name), props, cars, the bus and the world
+/// maps ("Maps/World1"), and the level maps of the play scene.
 /// </summary>
-public static class WorldContent
+public sealed class WorldContent : IContentRegistration
 {
+    public void RegisterTemplates() => Register();
+
+    /// <summary>Puts the map manager into the play scene and hands it the world maps, world 1 first.</summary>
+    public void BuildPlayScene(PlaySceneBuild build)
+    {
+        new SceneObject(nameof(MapMgr)).AddComponent<MapMgr>();
+        foreach (var path in MapLoader.WorldPaths)
+        {
+            build.AddLevelMap(path);
+        }
+    }
+
     /// <summary>Registers every city template (may be called more than once).</summary>
     public static void Register()
     {
@@ -20,6 +33,7 @@ public static class WorldContent
         ResidentModel.Register();
         CityItems.Register();
         CityProps.Register();
+        CityEffects.Register();
         foreach (var path in MapLoader.WorldPaths)
         {
             string p = path;
