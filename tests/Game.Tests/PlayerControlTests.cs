@@ -1,5 +1,6 @@
 using System.Numerics;
 using KaijuCity.Engine.Navigation;
+using KaijuCity.Engine.Scene;
 using KaijuCity.Game.Player;
 
 namespace KaijuCity.Game.Tests;
@@ -135,5 +136,25 @@ public class PlayerControlTests
         c.Harm(5f, false, false);
         Assert.True(c.TryGetReleaseHpTarget(out var targets));
         Assert.Same(c, Assert.Single(targets));
+    }
+
+    [Fact]
+    public void TheOnScreenJoystickFeedsTheSteeringHubAndFollowsItsEnableSwitch()
+    {
+        using var world = new KaijuWorld().Start();
+        var stick = new SceneObject("JoyStick").AddComponent<UI.Joystick>();
+        world.Joystick.Attach(stick);
+        stick.OnPointerDown.Invoke(new Vector2(300f, 200f));
+        stick.OnDragChanged.Invoke(new Vector2(0f, 1f));
+        Assert.True(world.Joystick.IsDraging);
+        Assert.Equal(new Vector2(0f, 1f), world.Joystick.LastDrag);
+        Assert.True(world.Control.m_bIsMoveForward);
+        world.Control.ControlEnable(false);
+        Assert.False(stick.IsEnable);
+        Assert.False(world.Control.m_bIsMoveForward);
+        world.Control.ControlEnable(true);
+        Assert.True(stick.IsEnable);
+        stick.OnPointerUp.Invoke(Vector2.Zero);
+        Assert.False(world.Control.m_bIsMoveForward);
     }
 }

@@ -7,6 +7,7 @@ using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Enemies;
+using KaijuCity.Game.Flow;
 using KaijuCity.Game.World;
 
 namespace KaijuCity.Game.Player;
@@ -266,7 +267,17 @@ public class MonsterBase : Behaviour
         {
             return;
         }
-        item.GetComponent<DestroyItem>()?.Destroy(attackValue, level, Transform.Position);
+        var destroyItem = item.GetComponent<DestroyItem>();
+        if (destroyItem == null)
+        {
+            return;
+        }
+        bool wasStanding = !destroyItem.IsBroken;
+        destroyItem.Destroy(attackValue, level, Transform.Position);
+        if (wasStanding && destroyItem.IsBroken)
+        {
+            GameStats.ItemsDestroyed++;
+        }
     }
 
     /// <summary>World position of the fly point (the body's own position without one).</summary>
