@@ -976,6 +976,32 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
         {
             PlayerLinks.GuideSignal("CanUpgrade");
         }
+        if (!MapMgr.IsInitialized || PlayerLinks.CallStatic("NewGuide", "IsGuideClose", "PlayerUpgrade") is not true)
+        {
+            return;
+        }
+        var map = MapMgr.Instance;
+        int cost2 = map.GetBlockCost(2);
+        if (cost2 > 0 && cost2 * 0.5f < energy)
+        {
+            PlayerLinks.GuideSignal("CanUnlock");
+        }
+        int cost3 = map.GetBlockCost(3);
+        if (cost3 > 0)
+        {
+            if (energy >= cost3 * 0.5f)
+            {
+                PlayerLinks.GuideSignal("CanUnlock");
+            }
+        }
+        else
+        {
+            int cost4 = map.GetBlockCost(4);
+            if (cost4 > 0 && energy >= cost4 * 0.5f)
+            {
+                PlayerLinks.GuideSignal("UnlockBlock");
+            }
+        }
     }
 
     // ---------------------------------------------------------------- pick-up
