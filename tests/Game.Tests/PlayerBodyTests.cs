@@ -98,4 +98,42 @@ public class PlayerBodyTests
         Assert.Same(body, c.curMonster); // the body stays
         Assert.Null(body.skillDelayTimer);
     }
+
+    [Fact]
+    public void TheFireBreathBurnsOnlyWhileItsWindowIsOpenAndTheNextAttackIsPickedOnClose()
+    {
+        using var world = new KaijuWorld(level: 7).Start();
+        var body = Assert.IsType<SauroxLv3>(world.Control.curMonster);
+        body.Transform.LocalEulerAngles = Vector3.Zero;
+        body.m_iCurAttack = 1;
+        world.Item(new Vector3(0f, 0f, 2.5f));
+        bool burnedInWindow = false, burnedOutside = false;
+        int closes = 0;
+        var radii = new HashSet<float>();
+        body.animationEvent!.ValidAtkEvent += open =>
+        {
+            if (!open)
+            {
+                closes++;
+                radii.Add(body.atkView!.viewRadius);
+            }
+        };
+        for (int f = 0; f < 60 * 8; f++)
+        {
+            world.Step();
+            bool fire = body.FireObject!.ActiveInHierarchy;
+            if (fire && body.IsAttackWindowOpen)
+            {
+                burnedInWindow = true;
+            }
+            if (fire && !body.IsAttackWindowOpen)
+            {
+                burnedOutside = true;
+            }
+        }
+        Assert.True(burnedInWindow);
+        Assert.False(burnedOutside);
+        Assert.True(closes >= 4, $"closes {closes}");
+        Assert.Subset(new HashSet<float> { 3f, 5f }, radii);
+    }
 }
