@@ -36,11 +36,14 @@ internal static unsafe class GpuRenderer
         EnsurePrograms();
         var top = ToRl(RenderSettings.SkyTop);
         var horizon = ToRl(RenderSettings.SkyHorizon);
-        Raylib.ClearBackground(horizon);
+        float horizonY = hasCamera ? system.Frame.Horizon : -1f;
+        // below the horizon the world covers the screen: clear to the gradient's colour at the horizon line and
+        // draw the gradient only above it
+        Raylib.ClearBackground(ToRl(SkyAtClipY(Math.Clamp(horizonY, -1f, 1f))));
         Rlgl.DrawRenderBatchActive();
         if (!hasCamera)
         {
-            DrawSky(top, horizon);
+            DrawSky(top, horizon, -1f);
             return;
         }
         s_drawCalls = 0;
@@ -70,6 +73,7 @@ internal static unsafe class GpuRenderer
         Rlgl.SetBlendMode(BlendMode.Alpha);
 
         int baseIndex = 0;
+        Rlgl.DisableColorBlend(); // opaque pixels replace what is there
         if (s_lit!.Valid && opaque.Length > 0)
         {
             s_lit.Begin(frame);
@@ -77,13 +81,14 @@ internal static unsafe class GpuRenderer
         }
         baseIndex += opaque.Length;
 
-        // the sky fills only what the opaque world left empty (it sits at the far plane)
+        // the sky fills only what the opaque world left empty above the horizon (it sits at the far plane)
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        DrawSky(top, horizon);
+        DrawSky(top, horizon, frame.Horizon);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableColorBlend();
 
         if (s_outline!.Valid && outlines.Length > 0)
         {
@@ -137,19 +142,27 @@ internal static unsafe class GpuRenderer
         system.ReportDraws(s_drawCalls, s_drawnInstances);
     }
 
-    /// <summary>A screen-high gradient quad at the far plane of the 2D projection (depth-tested against the world).</summary>
-    private static void DrawSky(Raylib_cs.Color top, Raylib_cs.Color horizon)
+    /// <summary>The sky gradient's colour at a height on screen (clip y, −1 bottom to 1 top).</summary>
+    private static Color SkyAtClipY(float clipY) => Color.Lerp(RenderSettings.SkyHorizon, RenderSettings.SkyTop, clipY * 0.5f + 0.5f);
+
+    /// <summary>The screen-high sky gradient from the top of the screen down to the horizon line (clip y), at the far
+    /// plane of the 2D projection (depth-tested against the world).</summary>
+    private static void DrawSky(Raylib_cs.Color top, Raylib_cs.Color horizon, float horizonClipY)
     {
+        if (horizonClipY >= 1f) return; // looking down: the world covers the screen
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         float w = Screen.Width, h = Screen.Height;
+        float clipBottom = Math.Max(horizonClipY, -1f);
+        float bottom = (1f - clipBottom) * 0.5f * h;
+        horizon = ToRl(SkyAtClipY(clipBottom));
         const float far = -0.9999f;
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(top.R, top.G, top.B, 255);
         Rlgl.Vertex3f(0, 0, far);
         Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255);
-        Rlgl.Vertex3f(0, h, far);
-        Rlgl.Vertex3f(w, h, far);
+        Rlgl.Vertex3f(0, bottom, far);
+        Rlgl.Vertex3f(w, bottom, far);
         Rlgl.Color4ub(top.R, top.G, top.B, 255);
         Rlgl.Vertex3f(w, 0, far);
         Rlgl.End();
