@@ -12,7 +12,7 @@ internal static unsafe class GpuRenderer
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private static GpuProgram? s_lit, s_outline, s_dome, s_sprite;
+    private static GpuProgram? s_lit, s_prelit, s_outline, s_dome, s_sprite;
     private static int s_context = -1;
     private static uint s_instanceVbo;
     private static int s_instanceCapacity;
@@ -24,6 +24,7 @@ internal static unsafe class GpuRenderer
         if (s_context == GpuContext.Generation) return;
         s_context = GpuContext.Generation;
         s_lit = new GpuProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        s_prelit = new GpuProgram("prelit", ShaderSources.PrelitVertex, ShaderSources.LitFragment);
         s_outline = new GpuProgram("outline", ShaderSources.OutlineVertex, ShaderSources.LitFragment);
         s_dome = new GpuProgram("dome", ShaderSources.DomeVertex, ShaderSources.DomeFragment);
         s_sprite = new GpuProgram("sprite", ShaderSources.SpriteVertex, ShaderSources.SpriteFragment);
@@ -74,11 +75,7 @@ internal static unsafe class GpuRenderer
 
         int baseIndex = 0;
         Rlgl.DisableColorBlend(); // opaque pixels replace what is there
-        if (s_lit!.Valid && opaque.Length > 0)
-        {
-            s_lit.Begin(frame);
-            DrawRuns(opaque, baseIndex, s_lit, frame, switchPrograms: false);
-        }
+        if (opaque.Length > 0) DrawRuns(opaque, baseIndex, null, frame, switchPrograms: true);
         baseIndex += opaque.Length;
 
         // the sky fills only what the opaque world left empty above the horizon (it sits at the far plane)
@@ -182,7 +179,12 @@ internal static unsafe class GpuRenderer
             while (j < items.Length && ReferenceEquals(items[j].Mesh, mesh) && items[j].Kind == kind) j++;
             if (switchPrograms)
             {
-                var want = kind == ShaderKind.EnergyDome ? s_dome : s_lit;
+                var want = kind switch
+                {
+                    ShaderKind.EnergyDome => s_dome,
+                    ShaderKind.Prelit => s_prelit,
+                    _ => s_lit,
+                };
                 if (!ReferenceEquals(want, current))
                 {
                     current = want;

@@ -142,9 +142,9 @@ public sealed class RenderSystem : ILoopSubsystem
                 item = new DrawItem
                 {
                     Mesh = chunk.Mesh,
-                    Kind = ShaderKind.Lit,
+                    Kind = ShaderKind.Prelit,
                     Data = new InstanceData { Model = Matrix4x4.Identity, Color = Vector4.One },
-                    Key = Key(ShaderKind.Lit, chunk.Mesh, DepthBucket(depth, camera.Far), large: false),
+                    Key = Key(ShaderKind.Prelit, chunk.Mesh, DepthBucket(depth, camera.Far), large: false),
                 };
             }
         }
@@ -317,9 +317,9 @@ public sealed class RenderSystem : ILoopSubsystem
 
     private const float LargeExtent = 150f;
 
-    /// <summary>Sort key: program, then the large-last tier, then a depth bucket (unique meshes), then the mesh.</summary>
+    /// <summary>Sort key: the large-last tier, then the program, then a depth bucket (unique meshes), then the mesh.</summary>
     private static long Key(ShaderKind kind, Mesh mesh, int depthBucket, bool large) =>
-        ((long)kind << 58) | ((large ? 1L : 0L) << 57) | ((long)(depthBucket & 0xFFFF) << 40) | (uint)mesh.Id;
+        ((large ? 1L : 0L) << 62) | ((long)kind << 56) | ((long)(depthBucket & 0xFFFF) << 40) | (uint)mesh.Id;
 
     private static int DepthBucket(float depth, float far) => (int)Math.Clamp(depth / MathF.Max(far, 1f) * 65535f, 0f, 65535f);
 

@@ -80,6 +80,19 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>Merged static chunks: the light is baked into the vertex colours, so only fog is left per vertex.</summary>
+    public const string PrelitVertex = Attributes + "\n" + """
+        out vec4 vColor;
+        void main()
+        {
+            vec4 world = mat4(iM0, iM1, iM2, iM3) * vec4(aPos, 1.0);
+            vec4 clip = uViewProj * world;
+            vFog = fogAt(world.xyz, clip);
+            vColor = vec4(mix(aColor.rgb, vFog.rgb, vFog.a), aColor.a);
+            gl_Position = clip;
+        }
+        """;
+
     public const string LitFragment = """
         #version 330
         in vec4 vColor;
