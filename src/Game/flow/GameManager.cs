@@ -10,6 +10,7 @@ using KaijuCity.Game.Ads;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Data;
 using KaijuCity.Game.Util;
+using KaijuCity.Game.World;
 using EngineScenes = KaijuCity.Engine.Scene.Scenes;
 using SceneNames = KaijuCity.Game.Core.Scenes;
 
@@ -72,7 +73,6 @@ public class GameManager : Singleton<GameManager>, IEventListener
     private bool m_bListening;
     private Timer? m_stampTimer;
     private readonly object[] m_uiArgs = new object[6];
-    private Component? m_mapMgr;
 
     // ----------------------------------------------------------------- properties
 
@@ -251,7 +251,7 @@ public class GameManager : Singleton<GameManager>, IEventListener
         m_stampTimer = null;
         perSecondUpdataAction.RemoveAllListeners();
         Log.Info("GameManager::OnDestroy-> the play scene is torn down");
-        FlowLinks.CallStatic("ItemSpawn", "Clear");
+        ItemSpawn.Clear();
         base.OnDestroyed();
     }
 
@@ -563,14 +563,7 @@ public class GameManager : Singleton<GameManager>, IEventListener
         return args;
     }
 
-    private string GetMapName()
-    {
-        if (m_mapMgr == null || !m_mapMgr.Alive())
-        {
-            m_mapMgr = FlowLinks.FindComponent("MapMgr");
-        }
-        return FlowLinks.Call(m_mapMgr, "GetMapName") as string ?? string.Empty;
-    }
+    private static string GetMapName() => MapMgr.IsInitialized ? MapMgr.Instance.GetMapName() : string.Empty;
 
     // ----------------------------------------------------------------- unlock queries
 
@@ -629,8 +622,10 @@ public class GameManager : Singleton<GameManager>, IEventListener
             for (int i = 0; i < perStep && count < showCount; i++)
             {
                 var pickup = ObjectPoolManager.instance.GetPooledObject(poolName, position, Vector3.Zero, 0f);
-                if (pickup != null && rest > 0 && AddPickupValue(pickup, rest))
+                var battery = pickup?.GetComponent<Battery>();
+                if (battery != null && rest > 0)
                 {
+                    battery.actualValue += rest;
                     rest = 0;
                 }
                 count++;
@@ -641,19 +636,6 @@ public class GameManager : Singleton<GameManager>, IEventListener
             }
             yield return Wait.PhysicsStep;
         }
-    }
-
-    // Adds to the pickup's actualValue; false when the object has no pickup component.
-    private static bool AddPickupValue(SceneObject pickup, int extra)
-    {
-        foreach (var c in pickup.Components)
-        {
-            if (c.GetType().Name == "Battery" && FlowLinks.Get(c, "actualValue") is int value)
-            {
-                return FlowLinks.Set(c, "actualValue", value + extra);
-            }
-        }
-        return false;
     }
 
     // ----------------------------------------------------------------- offline time

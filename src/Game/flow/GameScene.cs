@@ -1,5 +1,6 @@
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Services;
+using KaijuCity.Game.World;
 
 namespace KaijuCity.Game.Flow;
 
@@ -50,6 +51,6 @@ public class GameScene : Behaviour
             }
         }
         CurrentMap = map;
-        FlowLinks.Call(FlowLinks.FindComponent("MapMgr"), "InitValue", map);
+        MapMgr.Instance.InitValue(map);
     }
 }

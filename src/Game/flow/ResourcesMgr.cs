@@ -1,6 +1,7 @@
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Services;
 using KaijuCity.Game.Core;
+using KaijuCity.Game.World;
 
 namespace KaijuCity.Game.Flow;
 
@@ -79,7 +80,7 @@ public class ResourcesMgr : Singleton<ResourcesMgr>
     protected override void OnDestroyed()
     {
         // residents of this scene are gone with it
-        FlowLinks.ClearStaticList("Resident", "curSceneResident");
+        Resident.curSceneResident.Clear();
         base.OnDestroyed();
     }
 }

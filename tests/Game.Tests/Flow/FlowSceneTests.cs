@@ -4,6 +4,7 @@ using KaijuCity.Engine.Services;
 using KaijuCity.Engine.Storage;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Flow;
+using KaijuCity.Game.World;
 
 namespace KaijuCity.Game.Tests.Flow;
 
@@ -179,12 +180,6 @@ public class FlowSceneTests
             host.Step();
             Assert.Equal(20f, again.delayTimer!.Duration);
         }
-    }
-
-    // Stands in for the pickup component: the burst adds to a field of this name on a component of this name.
-    private sealed class Battery : Behaviour
-    {
-        public int actualValue = 1;
     }
 
     // Counts the live active copies handed out by the pool (the template's copies sit under the pool's node).
