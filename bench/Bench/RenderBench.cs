@@ -21,10 +21,17 @@ public sealed class RenderBench : IBenchmark
     public string Description => "demo city fps (whole city, game camera) vs bare Raylib-cs merged boxes";
 
     private const int Warmup = 60;
+    private const int Rounds = 5;
+
+    private static Result Median(List<Result> runs)
+    {
+        var sorted = runs.OrderBy(r => r.Fps).ToList();
+        return sorted[sorted.Count / 2];
+    }
 
     public void Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 400;
+        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 200;
         if (!WindowHost.HasDisplay())
         {
             Console.WriteLine("render-city: no display: run with DISPLAY set (e.g. Xvfb :99 -screen 0 1280x720x24)");
@@ -40,12 +47,32 @@ public sealed class RenderBench : IBenchmark
         {
             Console.WriteLine($"window {Screen.Width}x{Screen.Height}, no multisampling, {frames} frames after {Warmup} warm-up");
             var buildings = CollectBuildings();
-            var bare = BareRaylib(buildings, frames);
+            var bareScene = new BareCity(buildings);
+            // the machine is shared: alternate the two programs in rounds and compare the medians
+            var bareRuns = new List<Result>();
+            var cityRuns = new List<Result>();
+            var nearRuns = new List<Result>();
+            RenderStats cityStats = default, nearStats = default;
+            int inView = 0;
+            using var host = new HeadlessHost(openStore: false);
+            DemoScene.Register();
+            for (int round = 0; round < Rounds; round++)
+            {
+                bareRuns.Add(bareScene.Measure(frames));
+                cityRuns.Add(Demo(window, host, DemoView.City, frames, out cityStats, out _));
+                nearRuns.Add(Demo(window, host, DemoView.Kaiju, frames, out nearStats, out inView));
+            }
+            bareScene.Dispose();
+            var bare = Median(bareRuns);
+            var city = Median(cityRuns);
+            var near = Median(nearRuns);
+            Console.WriteLine($"medians of {Rounds} alternating rounds:");
             Report("bare Raylib-cs, 64 merged chunks", bare);
-            var city = Demo(window, DemoView.City, frames, out var cityStats, out _);
             Report("engine demo, whole city", city);
-            Console.WriteLine($"  ratio to bare: {city.Fps / bare.Fps:F2} (target >= 0.80)   draws {cityStats.DrawCalls}, chunks {cityStats.Chunks}, particles {cityStats.Particles}");
-            var near = Demo(window, DemoView.Kaiju, frames, out var nearStats, out int inView);
+            var ratios = cityRuns.Select((c, i) => c.Fps / bareRuns[i].Fps).ToList();
+            var medianRatio = ratios.Order().ElementAt(ratios.Count / 2);
+            Console.WriteLine($"  ratio to bare: {medianRatio:F2} median of rounds (target >= 0.80; per round {string.Join(", ", ratios.Select(r => r.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)))})");
+            Console.WriteLine($"  draws {cityStats.DrawCalls}, chunks {cityStats.Chunks}, particles {cityStats.Particles}");
             Report("engine demo, game camera", near);
             Console.WriteLine($"  buildings in the frustum {inView}; draws {nearStats.DrawCalls}, chunks {nearStats.Chunks} (target >= 60 fps)");
         }
@@ -76,14 +103,14 @@ public sealed class RenderBench : IBenchmark
         return new Result(frames / seconds, med, p95);
     }
 
-    private static Result Demo(WindowHost window, DemoView view, int frames, out RenderStats stats, out int inView)
+    private static Result Demo(WindowHost window, HeadlessHost host, DemoView view, int frames, out RenderStats stats, out int inView)
     {
-        using var host = new HeadlessHost(openStore: false);
-        DemoScene.Register();
         DemoScene.View = view;
         Scenes.Load(DemoScene.Name);
-        window.RunFrame(host.Loop);
+        for (int i = 0; i < Warmup; i++) window.RunFrame(host.Loop);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         var r = Measure(frames, () => window.RunFrame(host.Loop));
+        Console.WriteLine($"  {view}: allocated {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)(frames + Warmup):F0} B/frame (placeholder HUD text and effect objects included)");
         stats = RenderSystem.Current.Stats;
         inView = 0;
         var cam = Camera.Main!;
@@ -117,81 +144,94 @@ public sealed class RenderBench : IBenchmark
         return result;
     }
 
-    /// <summary>A plain Raylib-cs frame loop: 64 merged chunk meshes of unit boxes with vertex colours, default shader.</summary>
-    private static unsafe Result BareRaylib(List<Building> buildings, int frames)
+    /// <summary>A plain Raylib-cs program: 64 merged chunk meshes of the boxes with vertex colours, default shader.</summary>
+    private sealed unsafe class BareCity : IDisposable
     {
-        var cube = KaijuCity.Engine.Rendering.Mesh.GetPrimitive(PrimitiveType.Box);
-        const int grid = 8;
-        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
-        foreach (var b in buildings)
+        private readonly List<Raylib_cs.Mesh> _meshes = [];
+        private readonly Raylib_cs.Material _material;
+        private readonly Camera3D _camera;
+
+        public BareCity(List<Building> buildings)
         {
-            minX = MathF.Min(minX, b.Position.X);
-            maxX = MathF.Max(maxX, b.Position.X);
-            minZ = MathF.Min(minZ, b.Position.Z);
-            maxZ = MathF.Max(maxZ, b.Position.Z);
-        }
-        var cells = new List<Building>[grid * grid];
-        for (int i = 0; i < cells.Length; i++) cells[i] = [];
-        foreach (var b in buildings)
-        {
-            int cx = Math.Min(grid - 1, (int)((b.Position.X - minX) / (maxX - minX + 1e-3f) * grid));
-            int cz = Math.Min(grid - 1, (int)((b.Position.Z - minZ) / (maxZ - minZ + 1e-3f) * grid));
-            cells[cz * grid + cx].Add(b);
-        }
-        var meshes = new List<Raylib_cs.Mesh>();
-        var cv = cube.Vertices;
-        var ct = cube.Triangles;
-        foreach (var cell in cells)
-        {
-            if (cell.Count == 0) continue;
-            var m = new Raylib_cs.Mesh { VertexCount = cell.Count * cv.Length, TriangleCount = cell.Count * ct.Length / 3 };
-            m.AllocVertices();
-            m.AllocColors();
-            m.AllocIndices();
-            int v = 0, t = 0;
-            foreach (var b in cell)
+            var cube = KaijuCity.Engine.Rendering.Mesh.GetPrimitive(PrimitiveType.Box);
+            const int grid = 8;
+            float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
+            foreach (var b in buildings)
             {
-                int baseV = v;
-                byte r = (byte)(b.Color.R * 255), g = (byte)(b.Color.G * 255), bl = (byte)(b.Color.B * 255);
-                foreach (var p in cv)
-                {
-                    var w = Vector3.Transform(p, b.Model);
-                    // our world is left-handed; mirror X into Raylib's right-handed space (this also turns the winding round)
-                    m.Vertices[v * 3] = -w.X;
-                    m.Vertices[v * 3 + 1] = w.Y;
-                    m.Vertices[v * 3 + 2] = w.Z;
-                    m.Colors[v * 4] = r;
-                    m.Colors[v * 4 + 1] = g;
-                    m.Colors[v * 4 + 2] = bl;
-                    m.Colors[v * 4 + 3] = 255;
-                    v++;
-                }
-                foreach (int i in ct) m.Indices[t++] = (ushort)(baseV + i);
+                minX = MathF.Min(minX, b.Position.X);
+                maxX = MathF.Max(maxX, b.Position.X);
+                minZ = MathF.Min(minZ, b.Position.Z);
+                maxZ = MathF.Max(maxZ, b.Position.Z);
             }
-            Raylib.UploadMesh(ref m, false);
-            meshes.Add(m);
+            var cells = new List<Building>[grid * grid];
+            for (int i = 0; i < cells.Length; i++) cells[i] = [];
+            foreach (var b in buildings)
+            {
+                int cx = Math.Min(grid - 1, (int)((b.Position.X - minX) / (maxX - minX + 1e-3f) * grid));
+                int cz = Math.Min(grid - 1, (int)((b.Position.Z - minZ) / (maxZ - minZ + 1e-3f) * grid));
+                cells[cz * grid + cx].Add(b);
+            }
+            var cv = cube.Vertices;
+            var ct = cube.Triangles;
+            foreach (var cell in cells)
+            {
+                if (cell.Count == 0) continue;
+                var m = new Raylib_cs.Mesh { VertexCount = cell.Count * cv.Length, TriangleCount = cell.Count * ct.Length / 3 };
+                m.AllocVertices();
+                m.AllocColors();
+                m.AllocIndices();
+                int v = 0, t = 0;
+                foreach (var b in cell)
+                {
+                    int baseV = v;
+                    byte r = (byte)(b.Color.R * 255), g = (byte)(b.Color.G * 255), bl = (byte)(b.Color.B * 255);
+                    foreach (var p in cv)
+                    {
+                        var w = Vector3.Transform(p, b.Model);
+                        // our world is left-handed; mirror X into Raylib's right-handed space (this also turns the winding round)
+                        m.Vertices[v * 3] = -w.X;
+                        m.Vertices[v * 3 + 1] = w.Y;
+                        m.Vertices[v * 3 + 2] = w.Z;
+                        m.Colors[v * 4] = r;
+                        m.Colors[v * 4 + 1] = g;
+                        m.Colors[v * 4 + 2] = bl;
+                        m.Colors[v * 4 + 3] = 255;
+                        v++;
+                    }
+                    foreach (int i in ct) m.Indices[t++] = (ushort)(baseV + i);
+                }
+                Raylib.UploadMesh(ref m, false);
+                _meshes.Add(m);
+            }
+            _material = Raylib.LoadMaterialDefault();
+            _camera = new Camera3D
+            {
+                Position = new Vector3(0f, 250f, -330f),
+                Target = new Vector3(0f, 250f - 330f * MathF.Tan(34f * MathF.PI / 180f), 0f),
+                Up = Vector3.UnitY,
+                FovY = 50f,
+                Projection = CameraProjection.Perspective,
+            };
+            Console.WriteLine($"  bare chunks: {_meshes.Count}, boxes {buildings.Count}");
         }
-        var material = Raylib.LoadMaterialDefault();
-        var camera = new Camera3D
+
+        public Result Measure(int frames)
         {
-            Position = new Vector3(0f, 250f, -330f),
-            Target = new Vector3(0f, 250f - 330f * MathF.Tan(34f * MathF.PI / 180f), 0f),
-            Up = Vector3.UnitY,
-            FovY = 50f,
-            Projection = CameraProjection.Perspective,
-        };
-        var sky = new Raylib_cs.Color(102, 168, 242, 255);
-        var result = Measure(frames, () =>
+            var sky = new Raylib_cs.Color(102, 168, 242, 255);
+            return RenderBench.Measure(frames, () =>
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(sky);
+                Raylib.BeginMode3D(_camera);
+                foreach (var mesh in _meshes) Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+                Raylib.EndMode3D();
+                Raylib.EndDrawing();
+            });
+        }
+
+        public void Dispose()
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(sky);
-            Raylib.BeginMode3D(camera);
-            foreach (var mesh in meshes) Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-        });
-        foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
-        Console.WriteLine($"  bare chunks: {meshes.Count}, boxes {buildings.Count}");
-        return result;
+            foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
+        }
     }
 }

@@ -141,4 +141,49 @@ public sealed class RenderWindowTests
         var mirrored = frame.Pixel(Screen.Width - (int)expected.X, Screen.Height - (int)expected.Y);
         Assert.False(mirrored.B > 150 && mirrored.R < 100, "drawn mirrored");
     }
+
+    [SkippableFact]
+    public void MeshRebuiltEveryFrameShowsItsLatestShape()
+    {
+        var window = Window();
+        using var host = new HeadlessHost(openStore: false);
+        RenderSettings.Reset();
+        var camObj = new SceneObject("cam") { Tag = "MainCamera" };
+        camObj.AddComponent<Camera>();
+        camObj.Transform.Position = new Vector3(0, 20, 0);
+        camObj.Transform.Rotation = MathEx.Euler(90, 0, 0); // straight down, +Z up the screen
+        var cone = new SceneObject("view");
+        var r = cone.AddComponent<MeshRenderer>();
+        r.SharedMaterial = new Material(new Color(1f, 0f, 0f));
+        var mesh = new Mesh("view mesh");
+        r.Mesh = mesh;
+        var probe = new Vector3(0, 0, 6);
+        var verts = new Vector3[10];
+        var tris = new int[24];
+        foreach (float radius in new[] { 2f, 3f, 4f, 8f })
+        {
+            // a fan from the origin toward +Z, clockwise from above, as a vision cone builds it each frame
+            verts[0] = Vector3.Zero;
+            for (int i = 0; i < 9; i++)
+            {
+                float a = (-40f + i * 10f) * MathF.PI / 180f;
+                verts[i + 1] = new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * radius;
+            }
+            for (int i = 0; i < 8; i++)
+            {
+                tris[i * 3] = 0;
+                tris[i * 3 + 1] = i + 1;
+                tris[i * 3 + 2] = i + 2;
+            }
+            mesh.Clear();
+            mesh.SetVertices(verts);
+            mesh.SetTriangles(tris);
+            mesh.RecalculateNormals();
+            var frame = Draw(window, host, 1);
+            var s = Camera.Main!.WorldToScreenPoint(probe);
+            var px = frame.Pixel((int)s.X, Screen.Height - (int)s.Y);
+            bool red = px.R > 150 && px.G < 90 && px.B < 90;
+            Assert.True(red == radius > 6f, $"radius {radius}: pixel {px}");
+        }
+    }
 }

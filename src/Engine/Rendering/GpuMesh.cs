@@ -24,6 +24,9 @@ internal sealed unsafe class GpuMesh
     public bool Indexed;
     public int Version = -1;
     public int Context;
+    private bool _dynamic;
+    private int _vertexCapacity;
+    private int _indexCapacity;
 
     /// <summary>Makes sure the GPU copy of <paramref name="mesh"/> is current; returns null for an empty mesh.</summary>
     public static GpuMesh? Sync(Mesh mesh)
@@ -42,15 +45,20 @@ internal sealed unsafe class GpuMesh
 
     private void Upload(Mesh mesh)
     {
-        Release();
-        Context = GpuContext.Generation;
-        Version = mesh.Version;
         var verts = mesh.Vertices;
         var normals = mesh.Normals;
         var colors = mesh.Colors;
         var tris = mesh.Triangles;
-        Indexed = mesh.VertexCount <= 65535;
-        int n = Indexed ? verts.Length : tris.Length;
+        bool indexed = mesh.VertexCount <= 65535;
+        int n = indexed ? verts.Length : tris.Length;
+        // a mesh rebuilt every frame (a vision cone) keeps its buffers while it fits in them
+        bool inPlace = Vao != 0 && Context == GpuContext.Generation && _dynamic && indexed == Indexed
+            && n <= _vertexCapacity && (!indexed || tris.Length <= _indexCapacity);
+        bool dynamic = Version >= 0; // the second upload marks a mesh that changes
+        if (!inPlace) Release();
+        Context = GpuContext.Generation;
+        Version = mesh.Version;
+        Indexed = indexed;
         if (s_pos.Length < n)
         {
             s_pos = new Vector3[n * 2];
@@ -67,23 +75,57 @@ internal sealed unsafe class GpuMesh
             nor[i] = normals[src];
             col[i] = colors.IsEmpty ? 0xFFFFFFFFu : colors[src].ToRgba32();
         }
+        if (inPlace)
+        {
+            fixed (Vector3* p = pos) Rlgl.UpdateVertexBuffer(_vboPos, p, n * 12, 0);
+            fixed (Vector3* p = nor) Rlgl.UpdateVertexBuffer(_vboNormal, p, n * 12, 0);
+            fixed (uint* p = col) Rlgl.UpdateVertexBuffer(_vboColor, p, n * 4, 0);
+            if (Indexed)
+            {
+                if (s_idx.Length < tris.Length) s_idx = new ushort[tris.Length * 2];
+                for (int i = 0; i < tris.Length; i++) s_idx[i] = (ushort)tris[i];
+                Rlgl.EnableVertexArray(Vao);
+                fixed (ushort* p = s_idx) Rlgl.UpdateVertexBufferElements(_ebo, p, tris.Length * 2, 0);
+                Rlgl.DisableVertexArray();
+                Count = tris.Length;
+            }
+            else
+            {
+                Count = n;
+            }
+            return;
+        }
+        _dynamic = dynamic;
+        int cap = dynamic ? Math.Max(n, n * 3 / 2) : n;
+        int icap = dynamic ? Math.Max(tris.Length, tris.Length * 3 / 2) : tris.Length;
+        _vertexCapacity = cap;
+        _indexCapacity = icap;
+        if (s_pos.Length < cap)
+        {
+            Array.Resize(ref s_pos, cap);
+            Array.Resize(ref s_nor, cap);
+            Array.Resize(ref s_col, cap);
+            pos = s_pos;
+            nor = s_nor;
+            col = s_col;
+        }
         Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(Vao);
-        fixed (Vector3* p = pos) _vboPos = Rlgl.LoadVertexBuffer(p, n * 12, false);
+        fixed (Vector3* p = pos) _vboPos = Rlgl.LoadVertexBuffer(p, cap * 12, dynamic);
         Rlgl.SetVertexAttribute(0, 3, GlFloat, false, 0, 0);
         Rlgl.EnableVertexAttribute(0);
-        fixed (Vector3* p = nor) _vboNormal = Rlgl.LoadVertexBuffer(p, n * 12, false);
+        fixed (Vector3* p = nor) _vboNormal = Rlgl.LoadVertexBuffer(p, cap * 12, dynamic);
         Rlgl.SetVertexAttribute(1, 3, GlFloat, false, 0, 0);
         Rlgl.EnableVertexAttribute(1);
-        fixed (uint* p = col) _vboColor = Rlgl.LoadVertexBuffer(p, n * 4, false);
+        fixed (uint* p = col) _vboColor = Rlgl.LoadVertexBuffer(p, cap * 4, dynamic);
         Rlgl.SetVertexAttribute(2, 4, GlUnsignedByte, true, 0, 0);
         Rlgl.EnableVertexAttribute(2);
         if (Indexed)
         {
-            if (s_idx.Length < tris.Length) s_idx = new ushort[tris.Length * 2];
+            if (s_idx.Length < icap) s_idx = new ushort[icap * 2];
             var idx = s_idx;
             for (int i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];
-            fixed (ushort* p = idx) _ebo = Rlgl.LoadVertexBufferElement(p, tris.Length * 2, false);
+            fixed (ushort* p = idx) _ebo = Rlgl.LoadVertexBufferElement(p, icap * 2, dynamic);
             Count = tris.Length;
         }
         else
@@ -118,7 +160,8 @@ internal sealed unsafe class GpuMesh
         else Rlgl.DrawVertexArrayInstanced(0, Count, instances);
     }
 
-    private void Release()
+    /// <summary>Frees the GPU buffers (when they belong to the live context).</summary>
+    public void Release()
     {
         if (Context != GpuContext.Generation || Vao == 0) return;
         Rlgl.UnloadVertexArray(Vao);

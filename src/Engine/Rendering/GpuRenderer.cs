@@ -37,9 +37,12 @@ internal static unsafe class GpuRenderer
         var top = ToRl(RenderSettings.SkyTop);
         var horizon = ToRl(RenderSettings.SkyHorizon);
         Raylib.ClearBackground(horizon);
-        Raylib.DrawRectangleGradientV(0, 0, Screen.Width, Screen.Height, top, horizon);
         Rlgl.DrawRenderBatchActive();
-        if (!hasCamera) return;
+        if (!hasCamera)
+        {
+            DrawSky(top, horizon);
+            return;
+        }
         s_drawCalls = 0;
         s_drawnInstances = 0;
 
@@ -58,6 +61,7 @@ internal static unsafe class GpuRenderer
         Upload(total);
 
         var frame = system.Frame;
+        frame.ScreenHeight = Raylib.GetRenderHeight(); // the sky gradient is measured in framebuffer pixels
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -72,6 +76,14 @@ internal static unsafe class GpuRenderer
             DrawRuns(opaque, baseIndex, s_lit, frame, switchPrograms: false);
         }
         baseIndex += opaque.Length;
+
+        // the sky fills only what the opaque world left empty (it sits at the far plane)
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        DrawSky(top, horizon);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
 
         if (s_outline!.Valid && outlines.Length > 0)
         {
@@ -123,6 +135,25 @@ internal static unsafe class GpuRenderer
         Rlgl.SetCullFace(CullBack);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         system.ReportDraws(s_drawCalls, s_drawnInstances);
+    }
+
+    /// <summary>A screen-high gradient quad at the far plane of the 2D projection (depth-tested against the world).</summary>
+    private static void DrawSky(Raylib_cs.Color top, Raylib_cs.Color horizon)
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        float w = Screen.Width, h = Screen.Height;
+        const float far = -0.9999f;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(0, 0, far);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255);
+        Rlgl.Vertex3f(0, h, far);
+        Rlgl.Vertex3f(w, h, far);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(w, 0, far);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Draws consecutive items that share mesh and program as one instanced call each.</summary>

@@ -66,6 +66,13 @@ public sealed class Mesh
     /// <summary>The GPU copy, if one was made.</summary>
     internal GpuMesh? Gpu { get; set; }
 
+    /// <summary>Frees the GPU copy now (it is remade at the next draw if the mesh is drawn again).</summary>
+    internal void ReleaseGpu()
+    {
+        if (WindowHost.IsOpen) Gpu?.Release();
+        Gpu = null;
+    }
+
     /// <summary>Removes all geometry.</summary>
     public void Clear()
     {

@@ -72,15 +72,6 @@ public sealed class RenderSystem : ILoopSubsystem
     internal void RemoveBatch(StaticBatch b) => _batches.Remove(b);
 
     private int _cameraOrder;
-    private readonly List<Action> _overlays = [];
-
-    /// <summary>Adds a drawer run right after the world pass (screen-space debug and placeholder overlays).</summary>
-    internal void AddOverlay(Action draw)
-    {
-        if (!_overlays.Contains(draw)) _overlays.Add(draw);
-    }
-
-    internal void RemoveOverlay(Action draw) => _overlays.Remove(draw);
 
     internal Camera? FindMainCamera()
     {
@@ -118,7 +109,6 @@ public sealed class RenderSystem : ILoopSubsystem
         var cam = Camera.Main;
         if (cam != null) Prepare(cam);
         GpuRenderer.DrawFrame(this, cam != null);
-        for (int i = 0; i < _overlays.Count; i++) _overlays[i]();
     }
 
     /// <summary>Culls and sorts what <paramref name="camera"/> sees into the frame's draw lists (no GPU work).</summary>

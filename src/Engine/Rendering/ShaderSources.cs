@@ -23,6 +23,13 @@ internal static class ShaderSources
         uniform vec3 uSkyAmbient;
         uniform vec3 uGroundAmbient;
         uniform vec3 uHotColor;
+        uniform vec2 uFog;
+        out float vFog;
+        float fogAt(vec3 world)
+        {
+            float f = clamp((distance(world, uCamPos) - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
+            return f * f * (3.0 - 2.0 * f);
+        }
         vec3 worldNormal(mat4 model, vec3 n)
         {
             mat3 m = mat3(model);
@@ -40,28 +47,23 @@ internal static class ShaderSources
         }
         """;
 
+    // Fog is worked out per vertex (large faces must be tessellated) and blends into the sky gradient exactly as
+    // the background draws it: by the pixel's height on screen.
     private const string FogFunctions = """
         uniform vec3 uCamPos;
         uniform vec3 uSkyTop;
         uniform vec3 uSkyHorizon;
-        uniform vec2 uFog;
         uniform float uScreenHeight;
-        vec3 skyAt()
+        in float vFog;
+        vec3 fogged(vec3 c)
         {
             float t = clamp(gl_FragCoord.y / uScreenHeight, 0.0, 1.0);
-            return mix(uSkyHorizon, uSkyTop, t);
-        }
-        vec3 fogged(vec3 c, vec3 world)
-        {
-            float d = distance(world, uCamPos);
-            float f = clamp((d - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
-            return mix(c, skyAt(), f * f * (3.0 - 2.0 * f));
+            return mix(c, mix(uSkyHorizon, uSkyTop, t), vFog);
         }
         """;
 
     public const string LitVertex = Attributes + "\n" + """
         out vec4 vColor;
-        out vec3 vWorld;
         void main()
         {
             mat4 model = mat4(iM0, iM1, iM2, iM3);
@@ -72,30 +74,28 @@ internal static class ShaderSources
             lit = mix(lit, uHotColor, clamp(glow * 0.6, 0.0, 0.75)) + uHotColor * max(glow - 1.0, 0.0);
             lit += iEmit.rgb;
             vColor = vec4(lit, aColor.a * iColor.a);
-            vWorld = world.xyz;
+            vFog = fogAt(world.xyz);
             gl_Position = uViewProj * world;
         }
         """;
 
     public const string LitFragment = "#version 330\n" + FogFunctions + "\n" + """
         in vec4 vColor;
-        in vec3 vWorld;
         out vec4 outColor;
         void main()
         {
-            outColor = vec4(fogged(vColor.rgb, vWorld), vColor.a);
+            outColor = vec4(fogged(vColor.rgb), vColor.a);
         }
         """;
 
     public const string OutlineVertex = Attributes + "\n" + """
         out vec4 vColor;
-        out vec3 vWorld;
         void main()
         {
             mat4 model = mat4(iM0, iM1, iM2, iM3);
             vec4 world = model * vec4(aPos + aNormal * iExtra.x, 1.0);
             vColor = iColor;
-            vWorld = world.xyz;
+            vFog = fogAt(world.xyz);
             gl_Position = uViewProj * world;
         }
         """;
@@ -113,6 +113,7 @@ internal static class ShaderSources
             vColor = vec4(aColor.rgb * iColor.rgb + iEmit.rgb, iColor.a);
             vRimBias = iExtra.z;
             vWorld = world.xyz;
+            vFog = fogAt(world.xyz);
             gl_Position = uViewProj * world;
         }
         """;
@@ -146,13 +147,12 @@ internal static class ShaderSources
             }
             ripple = clamp(ripple, 0.0, 1.0);
             vec3 c = vColor.rgb * (0.6 + rim) + vec3(ripple);
-            outColor = vec4(fogged(c, vWorld), clamp((alpha + ripple * 0.8) * vColor.a, 0.0, 1.0));
+            outColor = vec4(fogged(c), clamp((alpha + ripple * 0.8) * vColor.a, 0.0, 1.0));
         }
         """;
 
     public const string SpriteVertex = Attributes + "\n" + """
         out vec4 vColor;
-        out vec3 vWorld;
         out vec2 vLocal;
         void main()
         {
@@ -160,7 +160,7 @@ internal static class ShaderSources
             vec4 world = model * vec4(aPos, 1.0);
             vColor = iColor;
             vLocal = aPos.xz * 2.0;
-            vWorld = world.xyz;
+            vFog = fogAt(world.xyz);
             gl_Position = uViewProj * world;
         }
         """;
@@ -168,7 +168,6 @@ internal static class ShaderSources
     /// <summary>Soft round sprite: blob shadows (iExtra.x = inner radius of full strength) and particles.</summary>
     public const string SpriteFragment = "#version 330\n" + FogFunctions + "\n" + """
         in vec4 vColor;
-        in vec3 vWorld;
         in vec2 vLocal;
         uniform float uSoftness;
         out vec4 outColor;
@@ -177,7 +176,7 @@ internal static class ShaderSources
             float r = length(vLocal);
             float a = 1.0 - smoothstep(uSoftness, 1.0, r);
             if (a <= 0.0) discard;
-            outColor = vec4(fogged(vColor.rgb, vWorld), vColor.a * a);
+            outColor = vec4(fogged(vColor.rgb), vColor.a * a);
         }
         """;
 }

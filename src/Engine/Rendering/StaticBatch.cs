@@ -161,6 +161,7 @@ public sealed class StaticBatch : Component
 
     private static void BuildCell(Cell cell)
     {
+        foreach (var old in cell.Chunks) old.Mesh.ReleaseGpu();
         cell.Chunks.Clear();
         var verts = new List<Vector3>();
         var normals = new List<Vector3>();
@@ -234,6 +235,10 @@ public sealed class StaticBatch : Component
         }
         _members.Clear();
         _index.Clear();
+        foreach (var c in _cells.Values)
+        {
+            foreach (var chunk in c.Chunks) chunk.Mesh.ReleaseGpu();
+        }
         _cells.Clear();
         _chunks.Clear();
     }

@@ -164,6 +164,7 @@ public sealed class WindowHost
         if (_closed) return;
         _closed = true;
         Raylib.CloseWindow();
+        GpuContext.NewContext(); // GPU copies made for this window are gone with it
         if (ReferenceEquals(s_current, this)) s_current = null;
     }
 

@@ -1,19 +1,22 @@
 using System.Numerics;
 using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Scene;
-using Raylib_cs;
-using Transform = KaijuCity.Engine.Scene.Transform;
+using KaijuCity.Engine.UI;
 
 namespace KaijuCity.Engine.Rendering.Demo;
 
 /// <summary>
-/// The demo's label over the kaiju and its HUD: a click counter and a button that counts clicks. Drawn straight
-/// after the world with Raylib's text until the UI layer takes it over.
+/// The demo's UI: a screen-space HUD with a button and a counter of its clicks (plus a line of frame figures), and
+/// a world-space label that floats over the kaiju facing the camera.
 /// </summary>
 public sealed class DemoHud : Behaviour
 {
-    /// <summary>The button's rectangle in top-left pixel coordinates.</summary>
+    /// <summary>The button's rectangle in top-left pixel coordinates at the reference resolution.</summary>
     public static readonly (int X, int Y, int W, int H) ButtonRect = (24, 24, 220, 56);
+
+    private Text? _counter;
+    private Text? _figures;
+    private float _figuresIn;
 
     /// <summary>What the label floats over.</summary>
     public Transform? Target { get; set; }
@@ -24,47 +27,46 @@ public sealed class DemoHud : Behaviour
     /// <summary>Clicks on the button so far.</summary>
     public int Clicks { get; private set; }
 
-    /// <summary>Counts one click (the button's action).</summary>
-    public void Click() => Clicks++;
+    /// <summary>The counter's text element.</summary>
+    public Text? Counter => _counter;
 
-    protected override void OnActivate()
+    /// <summary>Counts one click (the button's action).</summary>
+    public void Click()
     {
-        if (GameLoop.HasCurrent) GameLoop.Current.Subsystem<RenderSystem>().AddOverlay(Draw);
+        Clicks++;
+        if (_counter != null) _counter.Value = $"Clicks: {Clicks}";
     }
 
-    protected override void OnDeactivate()
+    protected override void OnCreate()
     {
-        if (GameLoop.HasCurrent) GameLoop.Current.Subsystem<RenderSystem>().RemoveOverlay(Draw);
+        var canvas = Ui.CreateCanvas("HudCanvas", CanvasRenderMode.ScreenSpace, Transform);
+        var topLeft = new Vector2(0f, 1f);
+        var (x, y, w, h) = ButtonRect;
+        var button = Ui.CreateButton("ClickButton", canvas.Transform, new Vector2(w, h), "CLICK ME", new Color(1f, 0.69f, 0.18f), new Vector2(x, -y), topLeft);
+        button.OnClick.AddListener(Click);
+        _counter = Ui.CreateText("Counter", canvas.Transform, new Vector2(320, 40), "Clicks: 0", 30f, new Color(0.1f, 0.16f, 0.28f), new Vector2(x + 4, -(y + h + 14)), topLeft);
+        _counter.Alignment = TextAnchor.MiddleLeft;
+        _figures = Ui.CreateText("Figures", canvas.Transform, new Vector2(520, 26), "", 18f, new Color(0.1f, 0.16f, 0.28f, 0.8f), new Vector2(x + 4, -(y + h + 56)), topLeft);
+        _figures.Alignment = TextAnchor.MiddleLeft;
+
+        if (Target == null) return;
+        var label = Ui.CreateCanvas("KaijuLabel", CanvasRenderMode.WorldSpace, Target);
+        label.Transform.LocalPosition = new Vector3(0f, 11f, 0f);
+        label.Transform.LocalScale = new Vector3(0.02f, 0.02f, 0.02f);
+        label.RectTransform.SizeDelta = new Vector2(260, 80);
+        var plate = Ui.CreateImage("Plate", label.Transform, new Vector2(260, 80), Sprites.Button, new Color(1f, 1f, 1f, 0.85f));
+        plate.RaycastTarget = false;
+        var name = Ui.CreateText("Name", plate.Transform, new Vector2(260, 80), "KAIJU", 52f, new Color(0.8f, 0.22f, 0.14f));
+        name.RectTransform.StretchToParent();
     }
 
     protected override void OnFrame()
     {
-        if (!WindowHost.IsOpen || !Raylib.IsMouseButtonPressed(MouseButton.Left)) return;
-        var m = Raylib.GetMousePosition();
-        var (x, y, w, h) = ButtonRect;
-        if (m.X >= x && m.X < x + w && m.Y >= y && m.Y < y + h) Click();
-    }
-
-    private void Draw()
-    {
-        var (x, y, w, h) = ButtonRect;
-        Raylib.DrawRectangleRounded(new Rectangle(x + 3, y + 5, w, h), 0.4f, 8, new Raylib_cs.Color(20, 40, 80, 90));
-        Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), 0.4f, 8, new Raylib_cs.Color(255, 176, 46, 255));
-        Raylib.DrawText("CLICK ME", x + 38, y + 16, 26, new Raylib_cs.Color(90, 40, 10, 255));
-        string counter = $"Clicks: {Clicks}";
-        Raylib.DrawText(counter, x + 4, y + h + 18, 30, new Raylib_cs.Color(25, 40, 70, 255));
+        _figuresIn -= Time.DeltaTime;
+        if (_figures == null || _figuresIn > 0f) return;
+        _figuresIn = 0.5f;
         var stats = GameLoop.Current.Subsystem<RenderSystem>().Stats;
-        Raylib.DrawText($"{Buildings} buildings  {Raylib.GetFPS()} fps  {stats.DrawCalls} draws", x + 4, y + h + 56, 20, new Raylib_cs.Color(25, 40, 70, 200));
-
-        var cam = Camera.Main;
-        if (cam == null || Target == null) return;
-        var p = cam.WorldToScreenPoint(Target.Position + new Vector3(0, 24f, 0));
-        if (p.Z <= 0f) return;
-        const string label = "KAIJU";
-        int size = 28;
-        int tw = Raylib.MeasureText(label, size);
-        int lx = (int)p.X - tw / 2, ly = Screen.Height - (int)p.Y - size / 2;
-        Raylib.DrawRectangleRounded(new Rectangle(lx - 10, ly - 6, tw + 20, size + 12), 0.5f, 8, new Raylib_cs.Color(255, 255, 255, 210));
-        Raylib.DrawText(label, lx, ly, size, new Raylib_cs.Color(200, 60, 40, 255));
+        float fps = Time.DeltaTime > 0f ? 1f / Time.DeltaTime : 0f;
+        _figures.Value = $"{Buildings} buildings   {fps:F0} fps   {stats.DrawCalls} draws   {stats.Visible} in view";
     }
 }

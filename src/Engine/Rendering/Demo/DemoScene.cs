@@ -40,9 +40,8 @@ public static class DemoScene
         RenderSettings.FogEnd = cityView ? 900f : 260f;
 
         var ground = new SceneObject("Ground");
-        ground.Transform.LocalScale = new Vector3(400f, 1f, 400f);
         var gr = ground.AddComponent<MeshRenderer>();
-        gr.SetPrimitive(PrimitiveType.Plane);
+        gr.Mesh = GroundMesh(4000f, 48);
         gr.SharedMaterial = new Material(new Color(0.47f, 0.70f, 0.38f), Shader.Lit, "Grass");
 
         var city = new SceneObject("City");
@@ -95,6 +94,23 @@ public static class DemoScene
         }
         city.AddComponent<StaticBatch>();
 
+        // a landmark under an energy dome in the middle of the plaza
+        var landmark = new SceneObject("Landmark");
+        landmark.Transform.Position = new Vector3(0f, 6f, 0f);
+        landmark.Transform.LocalScale = new Vector3(6f, 12f, 6f);
+        var lr = landmark.AddComponent<MeshRenderer>();
+        lr.SetPrimitive(PrimitiveType.Cone);
+        lr.SharedMaterial = new Material(new Color(0.98f, 0.85f, 0.35f), Shader.Lit, "Landmark");
+        var dome = new SceneObject("Shield");
+        dome.Transform.Position = Vector3.Zero;
+        dome.Transform.LocalScale = new Vector3(24f, 24f, 24f);
+        var dr = dome.AddComponent<MeshRenderer>();
+        dr.SetPrimitive(PrimitiveType.Sphere);
+        dr.SharedMaterial = new Material(Shader.EnergyDome, "Shield");
+        dome.AddComponent<DemoShield>(d => d.Radius = 12f);
+        var sparkles = ParticlePresets.Create(ParticlePreset.Sparkles, new Vector3(0f, 13f, 0f));
+        sparkles.ShapeRadius = 3f;
+
         var kaiju = BuildKaiju();
         kaiju.Transform.Position = new Vector3(DemoWalker.Radius, 0f, 0f);
         kaiju.Transform.LocalScale = new Vector3(2.2f, 2.2f, 2.2f);
@@ -110,12 +126,51 @@ public static class DemoScene
         });
         camObj.GetComponent<DemoCameraRig>()!.SnapNow();
 
+        var looks = new SceneObject("Demo Targeting");
+        looks.AddComponent<DemoTargeting>(t =>
+        {
+            t.Kaiju = kaiju.Transform;
+            t.City = city.Transform;
+        });
+
         var hud = new SceneObject("Demo HUD");
         hud.AddComponent<DemoHud>(h =>
         {
             h.Target = kaiju.Transform;
             h.Buildings = built;
         });
+    }
+
+    /// <summary>A square of <paramref name="cells"/>² quads facing up (fog is per vertex, so big faces are split).</summary>
+    private static Mesh GroundMesh(float size, int cells)
+    {
+        var verts = new Vector3[(cells + 1) * (cells + 1)];
+        var tris = new int[cells * cells * 6];
+        float step = size / cells, half = size * 0.5f;
+        for (int z = 0; z <= cells; z++)
+        {
+            for (int x = 0; x <= cells; x++) verts[z * (cells + 1) + x] = new Vector3(x * step - half, 0f, z * step - half);
+        }
+        int t = 0;
+        for (int z = 0; z < cells; z++)
+        {
+            for (int x = 0; x < cells; x++)
+            {
+                int i = z * (cells + 1) + x;
+                // clockwise seen from above
+                tris[t++] = i;
+                tris[t++] = i + cells + 1;
+                tris[t++] = i + 1;
+                tris[t++] = i + 1;
+                tris[t++] = i + cells + 1;
+                tris[t++] = i + cells + 2;
+            }
+        }
+        var mesh = new Mesh("ground");
+        mesh.SetVertices(verts);
+        mesh.SetTriangles(tris);
+        mesh.RecalculateNormals();
+        return mesh;
     }
 
     /// <summary>The walking rig: body, belly, head, jaw, eyes, back spikes, tail segments, legs and arms.</summary>

@@ -1,0 +1,48 @@
+using System.Numerics;
+using KaijuCity.Engine.Rendering;
+using KaijuCity.Engine.Scene;
+using KaijuCity.Engine.UI;
+using KaijuCity.Game.Flow;
+
+namespace KaijuCity.Game.Content.Scenes;
+
+/// <summary>Builds the first scene: the launcher that loads the play scene, and the loading screen with its bar.</summary>
+public static class LoadingSceneBuilder
+{
+    private static readonly Color Sky = Color.FromBytes(255, 196, 120);
+    private static readonly Color Ink = Color.FromBytes(70, 40, 90);
+    private static readonly Color Track = Color.FromBytes(70, 40, 90, 110);
+    private static readonly Color Fill = Color.FromBytes(120, 220, 90);
+
+    /// <summary>Fills the "Loading" scene.</summary>
+    public static void Build(Scene scene)
+    {
+        var canvas = Ui.CreateCanvas("LoadingCanvas");
+        canvas.ReferenceResolution = new Vector2(1280f, 720f);
+        var root = canvas.Transform;
+
+        var background = Ui.CreateImage("Background", root, Vector2.Zero, Sprites.White, Sky);
+        background.RectTransform.StretchToParent();
+        background.RaycastTarget = false;
+
+        Ui.CreateText("Title", root, new Vector2(900f, 120f), "KAIJU CITY", 84f, Ink, new Vector2(0f, 90f))
+            .Effect = TextEffect.Shadow;
+
+        var bottom = new Vector2(0.5f, 0.22f);
+        Ui.CreateImage("BarTrack", root, new Vector2(620f, 34f), Sprites.Button, Track, Vector2.Zero, bottom);
+        var fill = Ui.CreateImage("BarFill", root, new Vector2(600f, 22f), Sprites.White, Fill, Vector2.Zero, bottom);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        fill.FillAmount = 0f;
+        var label = Ui.CreateText("BarText", root, new Vector2(400f, 40f), "Loading 0%", 28f, Ink, new Vector2(0f, -44f), bottom);
+
+        var launcher = new SceneObject("Prepare");
+        launcher.AddComponent<Prepare>();
+        launcher.AddComponent<LoadingScreen>(s =>
+        {
+            s.barFill = fill;
+            s.barText = label;
+        });
+    }
+}
