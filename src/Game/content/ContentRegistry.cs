@@ -11,5 +11,6 @@ public static class ContentRegistry
     [
         new Scenes.SceneContent(),
         new World.WorldContent(),
+        new UI.UiContent(),
     ];
 }

@@ -16,6 +16,9 @@ public sealed class HudBuild
     /// <summary>The floating-number template placed in the home panel (its copies go under the same parent).</summary>
     public required SceneObject UINumberTemplate { get; init; }
 
-    /// <summary>A node in the home panel under which HUD templates of other parts are placed (building level tips).</summary>
+    /// <summary>The "LV." tip template placed in the home panel's tips layer (its copies go under the same parent).</summary>
+    public required SceneObject BuildingLevelTemplate { get; init; }
+
+    /// <summary>The layer of the home panel under the rest of the HUD where world-following tips are drawn.</summary>
     public required Transform TipsLayer { get; init; }
 }

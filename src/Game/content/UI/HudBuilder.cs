@@ -5,6 +5,7 @@ using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.UI;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.UI;
+using KaijuCity.Game.World;
 
 namespace KaijuCity.Game.Content.UI;
 
@@ -66,6 +67,7 @@ public static class HudBuilder
             Game = game,
             Joystick = joystick,
             UINumberTemplate = homeParts.Number,
+            BuildingLevelTemplate = homeParts.LevelTip,
             TipsLayer = homeParts.Tips,
         };
     }
@@ -129,6 +131,7 @@ public static class HudBuilder
         public required GameProgress Progress;
         public required MonsterLevelUI Level;
         public required SceneObject Number;
+        public required SceneObject LevelTip;
         public required Transform Tips;
     }
 
@@ -224,6 +227,7 @@ public static class HudBuilder
             Progress = progress,
             Level = level,
             Number = number,
+            LevelTip = BuildLevelTipTemplate(tips.Transform),
             Tips = tips.Transform,
         };
     }
@@ -417,6 +421,28 @@ public static class HudBuilder
         obj.AddComponent<UINumber>(n => n.showText = text);
         obj.SetActive(false);
         return obj;
+    }
+
+    /// <summary>The floating "LV." tip over an item the kaiju is too weak for: a red pill with a padlock.</summary>
+    private static SceneObject BuildLevelTipTemplate(Transform tips)
+    {
+        var root = Ui.CreateElement(ObjectPoolName.UIBuildingLevel, tips, new Vector2(120f, 44f));
+        var tip = Ui.CreateImage("Tip", root.Transform, new Vector2(120f, 44f), Sprites.Button, new Color(0.9f, 0.22f, 0.2f, 0.95f));
+        tip.RaycastTarget = false;
+        var padlock = Ui.CreateImage("Lock", tip.Transform, new Vector2(30f, 30f), Sprites.Lock, Color.White, new Vector2(-38f, 1f));
+        padlock.RaycastTarget = false;
+        var text = Ui.CreateText("LvText", tip.Transform, new Vector2(80f, 36f), "LV.1", 24f, Color.White, new Vector2(14f, 0f));
+        text.Effect = TextEffect.Outline;
+        text.EffectColor = new Color(0.3f, 0.02f, 0.02f, 0.9f);
+        var group = root.SceneObject.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
+        root.SceneObject.AddComponent<BuildingLvTip>(b =>
+        {
+            b.lvText = text;
+            b.tipObj = tip.SceneObject;
+            b.canvasGroup = group;
+        });
+        root.SceneObject.SetActive(false);
+        return root.SceneObject;
     }
 
     private static void BuildToast(Transform canvas)
