@@ -7,7 +7,6 @@ using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Enemies;
-using KaijuCity.Game.Flow;
 using KaijuCity.Game.World;
 
 namespace KaijuCity.Game.Player;
@@ -267,17 +266,7 @@ public class MonsterBase : Behaviour
         {
             return;
         }
-        var destroyItem = item.GetComponent<DestroyItem>();
-        if (destroyItem == null)
-        {
-            return;
-        }
-        bool wasStanding = !destroyItem.IsBroken;
-        destroyItem.Destroy(attackValue, level, Transform.Position);
-        if (wasStanding && destroyItem.IsBroken)
-        {
-            GameStats.ItemsDestroyed++;
-        }
+        item.GetComponent<DestroyItem>()?.Destroy(attackValue, level, Transform.Position);
     }
 
     /// <summary>World position of the fly point (the body's own position without one).</summary>
