@@ -7,6 +7,7 @@ using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Enemies;
+using KaijuCity.Game.Flow;
 using KaijuCity.Game.World;
 
 namespace KaijuCity.Game.Player;
@@ -266,7 +267,17 @@ public class MonsterBase : Behaviour
         {
             return;
         }
-        item.GetComponent<DestroyItem>()?.Destroy(attackValue, level, Transform.Position);
+        var destroyItem = item.GetComponent<DestroyItem>();
+        if (destroyItem == null)
+        {
+            return;
+        }
+        bool wasStanding = !destroyItem.IsBroken;
+        destroyItem.Destroy(attackValue, level, Transform.Position);
+        if (wasStanding && destroyItem.IsBroken)
+        {
+            GameStats.ItemsDestroyed++;
+        }
     }
 
     /// <summary>World position of the fly point (the body's own position without one).</summary>
@@ -390,9 +401,15 @@ public class MonsterBase : Behaviour
         ReplaceTimer(Timer.ProgressTimer(0.5f, t =>
         {
             SetHighlight(new Color(1f - t, 1f - t, 1f - t, 1f));
-            Transform.LocalScale = Vector3.Lerp(Transform.LocalScale, s0, t);
+            Transform.LocalScale = Vector3.Lerp(Transform.LocalScale, ShowScale(s0), t);
         }, () => ShowHiedTimer = null));
     }
+
+    /// <summary>
+    /// The scale a showing body settles at: the scale it had when shown; a growing body settles at its current
+    /// growth, so an upgrade that starts while it is shown is not undone.
+    /// </summary>
+    protected virtual Vector3 ShowScale(Vector3 shownAt) => shownAt;
 
     /// <summary>Fades out over <paramref name="duration"/>, then switches the renderer off and runs <paramref name="callBack"/>.</summary>
     public void Disappear(float duration, CallBack? callBack = null)
