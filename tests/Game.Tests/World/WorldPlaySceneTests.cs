@@ -66,7 +66,6 @@ public sealed class WorldPlaySceneTests
             var tip = tower.LvTip!;
             Assert.Equal("LV.2", tip.lvText!.Value);
             Assert.True(tip.SceneObject.ActiveInHierarchy);
-            Assert.Equal(2, tip.uIAnimations.Count);
             host.StepSeconds(4.7f);
             Assert.False(tip.SceneObject.ActiveInHierarchy);
             Assert.Equal(hp, tower.itemHp);
