@@ -7,6 +7,7 @@ using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Services;
 using KaijuCity.Engine.Tweening;
 using KaijuCity.Game.Core;
+using KaijuCity.Game.World;
 using PlayerInput = KaijuCity.Engine.Input.Input;
 
 namespace KaijuCity.Game.CameraRig;
@@ -122,6 +123,18 @@ public class CameraCenter : LogicNode, ILogic
         }
         CameraStateMachine.SwitchState((int)CameraStateDefs.Start, null);
         CameraStateMachine.SwitchState((int)CameraStateDefs.Gaming, [0f]);
+        HookFootsteps();
+    }
+
+    /// <summary>Footsteps of the bodies that leave footprints shake the camera.</summary>
+    private void HookFootsteps()
+    {
+        var steps = new List<Footprints>();
+        SceneObject.FindObjectsOfType(steps, true);
+        for (int i = 0; i < steps.Count; i++)
+        {
+            steps[i].onStep ??= SauroxWalkShake;
+        }
     }
 
     /// <summary>Switches to state <paramref name="def"/> with <paramref name="values"/>; <see cref="CameraStateDefs.None"/> stops the machine.</summary>
@@ -204,6 +217,9 @@ public class CameraCenter : LogicNode, ILogic
             gaming.Rotate(values);
         }
     }
+
+    /// <summary>The same with the three values as arguments: 1 to turn (else back), the body stage, and the callback.</summary>
+    public void CameraRotate(int turn, int stage, CallBack? callBack) => CameraRotate([turn, stage, callBack]);
 
     /// <summary>A short light shake of the camera (footsteps).</summary>
     public void SauroxWalkShake() => Shake(0.04f);

@@ -12,5 +12,6 @@ public static class ContentRegistry
         new Scenes.SceneContent(),
         new World.WorldContent(),
         new Kaiju.KaijuContent(),
+        new UI.UiContent(),
     ];
 }

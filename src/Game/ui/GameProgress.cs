@@ -1,6 +1,7 @@
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.UI;
 using KaijuCity.Game.Core;
+using KaijuCity.Game.Flow;
 
 namespace KaijuCity.Game.UI;
 
@@ -11,9 +12,6 @@ public class GameProgress : UIBase
     public Image? progressImg;
     public Text? levelTip;
 
-    /// <summary>The world number shown beside the bar (the game sets it to its current level).</summary>
-    public static Func<int>? CurrentLevel;
-
     public override string GetName() => UIConfig.GameProgress;
 
     /// <summary>Element 0: the boxed fill (0..1).</summary>
@@ -22,7 +20,7 @@ public class GameProgress : UIBase
         SetFill(args);
         if (levelTip != null)
         {
-            levelTip.Value = (CurrentLevel?.Invoke() ?? 1).ToString();
+            levelTip.Value = (GameManager.IsInitialized ? GameManager.Instance.CurrentLevel : 1).ToString();
         }
         SceneObject.SetActive(true);
     }

@@ -2,6 +2,7 @@ using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Tweening;
 using KaijuCity.Engine.UI;
 using KaijuCity.Game.Core;
+using KaijuCity.Game.Flow;
 
 namespace KaijuCity.Game.UI;
 
@@ -19,9 +20,6 @@ public class GatherBtnUI : UIBase
     public bool m_bIsGather;
 
     private Timer? m_cdTimer;
-
-    /// <summary>Called on each press for the haptic pulse (the game sets it to its medium pulse).</summary>
-    public static Action? PressHaptic;
 
     public override string GetName() => UIConfig.GatherBtnUI;
 
@@ -46,7 +44,10 @@ public class GatherBtnUI : UIBase
     /// <summary>Toggles gathering, tells the followers, runs the cool-down ring and squeezes the button.</summary>
     public void GatherBtnOnClick()
     {
-        PressHaptic?.Invoke();
+        if (GameManager.IsInitialized)
+        {
+            GameManager.Instance.TriggerMediumImpact();
+        }
         m_bIsGather = !m_bIsGather;
         UpdateIcon();
         LogicNodeMgr.Instance.SendEventNow(GameEvenKey.FollowerGather, m_bIsGather, null);

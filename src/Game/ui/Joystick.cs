@@ -3,6 +3,7 @@ using KaijuCity.Engine.Input;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.UI;
 using KaijuCity.Game.Core;
+using KaijuCity.Game.Player;
 using PlayerInput = KaijuCity.Engine.Input.Input;
 
 namespace KaijuCity.Game.UI;
@@ -16,6 +17,10 @@ namespace KaijuCity.Game.UI;
 /// pointer-over-UI test) is taken as a finger in dynamic mode; in fixed mode the knob's own image receives the
 /// press through the UI layer's pointer handlers. The keys (WASD and the arrows) and a gamepad's left stick act as
 /// one more finger that is down while they are held, with the knob pushed out in their direction.
+/// </para>
+/// <para>
+/// Every report also goes to the steering hub (<see cref="JoystickInput"/>) that the kaiju listens to, and the
+/// hub's enable switch is this joystick's: the game disabling steering recentres the knob and lets go of the finger.
 /// </para>
 /// </summary>
 public class Joystick : UIBase, ILogic, IPointerDownHandler, IDragHandler, IPointerUpHandler
@@ -50,6 +55,8 @@ public class Joystick : UIBase, ILogic, IPointerDownHandler, IDragHandler, IPoin
     // The followed finger was taken by the screen poll (not by the pointer handlers).
     private bool m_bPolledFinger;
     private bool m_bAttached;
+    [NonCopied] private JoystickInput? m_hub;
+    [NonCopied] private Action<bool>? m_onHubEnable;
 
     /// <summary>A finger (or the keys) is being followed.</summary>
     public bool IsDraging => fingerId != int.MinValue;
@@ -93,6 +100,10 @@ public class Joystick : UIBase, ILogic, IPointerDownHandler, IDragHandler, IPoin
             backGround?.SceneObject.SetActive(false);
         }
         ConfigJoystick();
+        m_hub = JoystickInput.Current;
+        m_onHubEnable = ApplyEnable;
+        m_hub.OnEnableChanged.AddListener(m_onHubEnable);
+        m_bIsEnable = m_hub.IsEnable;
     }
 
     protected override void OnFirstRun()
@@ -110,6 +121,8 @@ public class Joystick : UIBase, ILogic, IPointerDownHandler, IDragHandler, IPoin
             LogicNodeMgr.Instance.DetachLogic(this);
         }
         m_bAttached = false;
+        m_hub?.OnEnableChanged.RemoveListener(m_onHubEnable);
+        m_hub = null;
     }
 
     /// <summary>Which image takes touches: the joystick's own in dynamic mode, the knob's in fixed mode.</summary>
@@ -149,6 +162,15 @@ public class Joystick : UIBase, ILogic, IPointerDownHandler, IDragHandler, IPoin
     /// <summary>Enables or disables the stick; either way it is recentred and lets go of its finger.</summary>
     public void ResetEnable(bool enable)
     {
+        ApplyEnable(enable);
+        if (m_hub != null && m_hub.IsEnable != enable)
+        {
+            m_hub.ResetEnable(enable);
+        }
+    }
+
+    private void ApplyEnable(bool enable)
+    {
         m_bIsEnable = enable;
         RestJoystick();
         if (dynamic)
@@ -184,6 +206,7 @@ public class Joystick : UIBase, ILogic, IPointerDownHandler, IDragHandler, IPoin
         }
         backGround?.SceneObject.SetActive(true);
         OnPointerDown.Invoke(screenPosition);
+        m_hub?.ReportDown(screenPosition);
         return true;
     }
 
@@ -208,6 +231,7 @@ public class Joystick : UIBase, ILogic, IPointerDownHandler, IDragHandler, IPoin
         }
         RestJoystick();
         OnPointerUp.Invoke(screenPosition);
+        m_hub?.ReportUp(screenPosition);
         if (dynamic)
         {
             backGround?.SceneObject.SetActive(false);
@@ -235,7 +259,9 @@ public class Joystick : UIBase, ILogic, IPointerDownHandler, IDragHandler, IPoin
     {
         var knob = handle != null ? new Vector2(handle.LocalPosition.X, handle.LocalPosition.Y) : m_vKnob;
         float radius = maxRadius > 0f ? maxRadius : 1f;
-        OnDragChanged.Invoke(knob / radius);
+        var value = knob / radius;
+        OnDragChanged.Invoke(value);
+        m_hub?.ReportDrag(value);
     }
 
     private float PixelsPerUnit()

@@ -76,7 +76,7 @@ public class FlowSceneTests
         var copy = manager.GetPooledObject(ObjectPoolName.UINumber, Vector3.Zero, Vector3.Zero, 0f);
         Assert.NotNull(copy);
         Assert.Same(hud.Transform, copy!.Transform.Parent);
-        Assert.False(manager.IsContainsPool(ObjectPoolName.UIBuildingLevel));
+        Assert.True(manager.IsContainsPool(ObjectPoolName.UIBuildingLevel));   // the HUD places its level-tip template
     }
 
     [Fact]
