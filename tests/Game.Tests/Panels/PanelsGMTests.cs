@@ -5,7 +5,7 @@ using KaijuCity.Game.Core;
 using KaijuCity.Game.UI;
 using KaijuCity.Game.Util;
 
-namespace KaijuCity.Game.Tests.UI;
+namespace KaijuCity.Game.Tests.Panels;
 
 public sealed class PanelsGMTests : IDisposable
 {
@@ -142,9 +142,14 @@ public sealed class PanelsGMTests : IDisposable
     [Fact]
     public void Hide_UI_switches_the_HUD_list_and_remembers_the_choice()
     {
+        // The play scene's switchable HUD list (one made here while the scene has none), with one more element.
+        if (m_scene.Manager.GetUIBase(UIConfig.HideOrShowUI) is not HideOrShowUI hud)
+        {
+            hud = new SceneObject("HideOrShowUI").AddComponent<HideOrShowUI>();
+            m_scene.Manager.AddUIBase(hud);
+        }
         var counter = new SceneObject("Counter");
-        var hud = new SceneObject("HideOrShowUI").AddComponent<HideOrShowUI>(h => h.UIList.Add(counter));
-        m_scene.Manager.AddUIBase(hud);
+        hud.UIList.Add(counter);
         var gm = OpenWithMaps(1);
         Assert.Equal("Hide UI", gm.hideUIBtnText!.Value);
 

@@ -5,7 +5,7 @@ using KaijuCity.Game.Content.Panels;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.UI;
 
-namespace KaijuCity.Game.Tests.UI;
+namespace KaijuCity.Game.Tests.Panels;
 
 public sealed class PanelsResultSettingTests : IDisposable
 {
@@ -164,6 +164,24 @@ public sealed class PanelsResultSettingTests : IDisposable
         panel.privacyPolicyBtn.Press();
         Assert.Equal(["file:///etc/passwd"], browser.Refused);
         Assert.Equal(2, browser.Opened.Count);
+    }
+
+    [SkippableFact]
+    public void The_home_panel_buttons_open_the_settings_and_game_master_panels_from_their_templates()
+    {
+        var home = m_scene.Manager.GetUIBase(UIConfig.HomePanel) as UIHomPanel;
+        Skip.If(home == null, "the play scene has no home panel");
+        home!.settingBtn!.Press();
+        var settings = Assert.IsType<UISettingPanel>(m_scene.Manager.GetUIBase(UIConfig.SettingPanel));
+        Assert.Equal(UIStatus.Show, settings.CurrentStatus);
+        Assert.True(settings.SceneObject.ActiveInHierarchy);
+        Assert.Same(m_scene.Manager.UIRoot, settings.Transform.Parent?.SceneObject);
+        settings.closeBtn!.Press();
+
+        home.GMBtn!.Press();
+        var gm = Assert.IsType<UIGMPanel>(m_scene.Manager.GetUIBase(UIConfig.GMPanel));
+        Assert.Equal(UIStatus.Show, gm.CurrentStatus);
+        Assert.Equal(0, Log.ErrorCount);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ using KaijuCity.Game.UI;
 using EngineScenes = KaijuCity.Engine.Scene.Scenes;
 using SceneNames = KaijuCity.Game.Core.Scenes;
 
-namespace KaijuCity.Game.Tests.UI;
+namespace KaijuCity.Game.Tests.Panels;
 
 /// <summary>The real play scene on a fresh store, with a panel manager and the panel templates registered.</summary>
 internal sealed class PanelsScene : IDisposable
