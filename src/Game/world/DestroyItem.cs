@@ -449,7 +449,6 @@ public class DestroyItem : Behaviour
     /// <summary>Zero hit points: raise the broken event, stop taking hits, hide soon and report the reset time.</summary>
     protected virtual void FinialStatus()
     {
-        KaijuCity.Game.Flow.GameStats.ItemsDestroyed++;
         brokenCallback.Invoke();
         if (itemCollider != null)
         {
@@ -618,6 +617,7 @@ public class DestroyItem : Behaviour
             lvTipHideTimer?.Reset(4f);
             return;
         }
+        BuildingLvTip.EnsurePool();
         var obj = ObjectPoolManager.instance.GetPooledObject(ObjectPoolName.UIBuildingLevel, 0f);
         lvTip = obj?.GetComponent<BuildingLvTip>();
         lvTip?.Show(Transform, LvTipOffset, buidingLevel);

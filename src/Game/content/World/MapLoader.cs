@@ -280,6 +280,13 @@ public static class MapLoader
                 control.showPoint = pc.showPoint;
             }
         }
+        foreach (var gate in block.gates)
+        {
+            var g = ShieldGateModel.Build(gate.energy);
+            g.Transform.SetParent(go.Transform, false);
+            g.Transform.LocalPosition = V(gate.position);
+            g.Transform.LocalEulerAngles = new Vector3(0f, gate.rotation, 0f);
+        }
         go.AddComponent<ItemsBlock>(b => b.blockID = block.id);
     }
 
