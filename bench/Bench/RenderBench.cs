@@ -71,7 +71,7 @@ public sealed class RenderBench : IBenchmark
             Report("engine demo, whole city", city);
             var ratios = cityRuns.Select((c, i) => c.Fps / bareRuns[i].Fps).ToList();
             var medianRatio = ratios.Order().ElementAt(ratios.Count / 2);
-            Console.WriteLine($"  ratio to bare: {medianRatio:F2} median of rounds (target >= 0.80; per round {string.Join(", ", ratios.Select(r => r.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)))})");
+            Console.WriteLine($"  ratio to bare: {city.Fps / bare.Fps:F2} of the medians, {medianRatio:F2} median of the rounds (target >= 0.80; per round {string.Join(", ", ratios.Select(r => r.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)))})");
             Console.WriteLine($"  draws {cityStats.DrawCalls}, chunks {cityStats.Chunks}, particles {cityStats.Particles}");
             Report("engine demo, game camera", near);
             Console.WriteLine($"  buildings in the frustum {inView}; draws {nearStats.DrawCalls}, chunks {nearStats.Chunks} (target >= 60 fps)");

@@ -152,8 +152,14 @@ public sealed class RenderSystem : ILoopSubsystem
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
+            if (r.Baked)
+            {
+                // drawn inside its chunk; still say whether it is in view
+                r.IsVisible = CameraMath.Intersects(_planes, r.Bounds);
+                continue;
+            }
             r.IsVisible = false;
-            if (r.Baked || r.Mesh == null || r.Mesh.IndexCount == 0 || !r.GroupAllows) continue;
+            if (r.Mesh == null || r.Mesh.IndexCount == 0 || !r.GroupAllows) continue;
             var b = r.Bounds;
             if (!CameraMath.Intersects(_planes, b))
             {
