@@ -4,6 +4,9 @@ using KaijuCity.Engine.Rendering.Demo;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Services;
 using KaijuCity.Engine.Storage;
+using KaijuCity.Game.Content;
+using KaijuCity.Game.Data;
+using KaijuCity.Game.Flow;
 
 namespace KaijuCity.App;
 
@@ -24,6 +27,7 @@ internal static class Program
             return 2;
         }
 
+        GameContent.RegisterAll();
         DemoScene.Register();
         DemoScene.View = options.DemoView == "kaiju" ? DemoView.Kaiju : DemoView.City;
         string first = options.Demo || !Scenes.IsRegistered("Loading") ? DemoScene.Name : "Loading";
@@ -52,6 +56,15 @@ internal static class Program
         if (options.Seed.HasValue) loop.Random.Seed(options.Seed.Value);
         try
         {
+            if (options.AutoplaySeconds is float autoplay)
+            {
+                // the bot's run: its report is the last line on stdout
+                Console.WriteLine(window != null
+                    ? AutoplaySession.RunWindow(window, loop, autoplay, options.Level, options.Screenshot)
+                    : AutoplaySession.RunHeadless(loop, autoplay, options.Level));
+                return 0;
+            }
+            if (options.Level is > 0) Settings.SetInt(GameConfig.GameLevel, options.Level.Value);
             Scenes.Load(first);
             if (window != null) return window.Run(loop, options.Frames ?? 0, options.Screenshot);
             if (options.Screenshot != null) Log.Warning("Program::Main-> --screenshot needs a window; ignored with --headless");

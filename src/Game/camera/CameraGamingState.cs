@@ -1,0 +1,111 @@
+using System.Numerics;
+using KaijuCity.Game.Core;
+using KaijuCity.Game.UI;
+
+namespace KaijuCity.Game.CameraRig;
+
+/// <summary>
+/// Normal play: the rig follows its target, the joystick is shown, and the show point sits at the play pose of the
+/// kaiju's body stage, pulled back after upgrades and turned to the side in turning zones.
+/// </summary>
+public class CameraGamingState : CameraStateBase
+{
+    public bool isRotate;
+    public Vector3[] stagePos =
+    [
+        new(0f, 0f, 0f),
+        new(0f, 1.65f, -2.13f),
+        new(0f, 1.65f, -2.13f),
+        new(0f, 4.57f, -5.3f),
+    ];
+    public Vector3[] rotatPos =
+    [
+        new(6.75f, 0.18f, 6.86f),
+        new(9.5f, 2.3f, 6.86f),
+        new(9.5f, 2.3f, 6.86f),
+        new(15.3f, 7f, 6.9f),
+    ];
+    public Vector3 rotatAngle = new(30f, -90f, 0f);
+    public Vector3 tempPostision;
+    public Vector3 gamingPosition = Vector3.Zero;
+    public Vector3 endPosition = Vector3.Zero;
+    public Vector3 gamingAngle = new(30f, 0f, 0f);
+
+    public CameraGamingState(CameraCenter center)
+        : base(center)
+    {
+    }
+
+    public override int GetStateID() => (int)CameraStateDefs.Gaming;
+
+    public override void OnEnter(StateMachine stateMachine, IState? prevState, object?[]? paramArray)
+    {
+        float duration = paramArray != null && paramArray.Length > 0 ? FloatArg(paramArray, 0, 0.5f) : 0.5f;
+        UIManager.Current?.ShowUI(UIConfig.JoyStick, []);
+        cameraAction?.ShowCameraAniamtion(endPosition, gamingAngle, duration, 0f, null);
+    }
+
+    public override void OnExit(IState? nextState, object?[]? paramArray)
+    {
+        var point = showPoint ??= center.CameraShow;
+        if (point == null)
+        {
+            return;
+        }
+        endPosition = point.LocalPosition;
+        gamingAngle = SignedAngles(point.LocalEulerAngles);
+    }
+
+    public override void OnLateUpdate() => center.UpdateCameraFollow();
+
+    /// <summary>Remembers the play pose of body stage <paramref name="stage"/> (1 to 4).</summary>
+    public void UpdateStagePos(int stage)
+    {
+        if (!CameraCenter.ValidStage(stage, "CameraGamingState::UpdateStagePos"))
+        {
+            return;
+        }
+        gamingPosition = stagePos[stage - 1];
+    }
+
+    /// <summary>Pulls the show point back along its view by <paramref name="offset"/> from the stage's play pose.</summary>
+    public void PushOrPull(float offset)
+    {
+        var point = showPoint ??= center.CameraShow;
+        if (point == null)
+        {
+            return;
+        }
+        endPosition = gamingPosition - point.Forward * offset;
+        cameraAction?.ShowCameraAniamtion(endPosition, new Vector3(30f, 0f, 0f), 0.5f, 0f, null);
+    }
+
+    /// <summary>
+    /// Turns the view to the side (element 0 is 1) or back (any other value); element 1 is the body stage, element 2
+    /// an optional callback for when the turn ends.
+    /// </summary>
+    public void Rotate(object?[]? values)
+    {
+        int mode = IntArg(values, 0, 0);
+        int stage = IntArg(values, 1, 1);
+        var callBack = CallbackArg(values, 2);
+        if (mode == 1)
+        {
+            if (!CameraCenter.ValidStage(stage, "CameraGamingState::Rotate"))
+            {
+                return;
+            }
+            isRotate = true;
+            tempPostision = endPosition;
+            endPosition = rotatPos[stage - 1];
+            gamingAngle = rotatAngle;
+        }
+        else
+        {
+            isRotate = false;
+            endPosition = tempPostision;
+            gamingAngle = new Vector3(30f, 0f, 0f);
+        }
+        cameraAction?.ShowCameraAniamtion(endPosition, gamingAngle, 0.5f, 0f, callBack);
+    }
+}

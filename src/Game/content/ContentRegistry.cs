@@ -1,0 +1,17 @@
+namespace KaijuCity.Game.Content;
+
+/// <summary>
+/// The list of every content share of the game, in registration and play-scene build order. Add one line for a
+/// new share; keep the scene share first.
+/// </summary>
+public static class ContentRegistry
+{
+    /// <summary>A fresh list of every share.</summary>
+    public static IContentRegistration[] All() =>
+    [
+        new Scenes.SceneContent(),
+        new World.WorldContent(),
+        new Kaiju.KaijuContent(),
+        new UI.UiContent(),
+    ];
+}

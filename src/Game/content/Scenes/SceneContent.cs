@@ -1,0 +1,15 @@
+using KaijuCity.Game.Flow;
+using EngineScenes = KaijuCity.Engine.Scene.Scenes;
+using SceneNames = KaijuCity.Game.Core.Scenes;
+
+namespace KaijuCity.Game.Content.Scenes;
+
+/// <summary>The two scenes of the game: "Loading" (the first) and "PlayScene".</summary>
+public sealed class SceneContent : IContentRegistration
+{
+    public void RegisterTemplates()
+    {
+        EngineScenes.Register(SceneNames.Loading, LoadingSceneBuilder.Build);
+        EngineScenes.Register(SceneNames.PlayScene, PlaySceneBuilder.Build);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Text.Json;
+
+namespace KaijuCity.Game.Content.World;
+
+/// <summary>
+/// A world map as the level designer writes it (assets/Maps/*.json): the map's id and default blocks, its
+/// arrival points, and per block the ground, the roads, the items with their regrowth spawners, the props, the
+/// cars, the crossroads and the loop lines, plus scene components of other systems placed on the map.
+/// Positions are world positions [x, y, z]; rotations are degrees about the vertical axis.
+/// </summary>
+public sealed class MapFile
+{
+    public string name = "World";
+    public int mapId = 1;
+    public int[] defaultShowID = [];
+    public bool isAllOpen;
+    public List<GrowPointData> growPoints = new();
+    public List<BlockData> blocks = new();
+    public List<ComponentData> components = new();
+
+    public sealed class GrowPointData
+    {
+        public uint id;
+        public float[] position = [0f, 0f, 0f];
+    }
+
+    public sealed class BlockData
+    {
+        public int id;
+        public float[] center = [0f, 0f, 0f];
+        public float[] size = [30f, 30f];
+        public string ground = "Grass";
+        public List<RectData> roads = new();
+        public List<ItemData> items = new();
+        public List<PlacedData> props = new();
+        public List<CarData> cars = new();
+        public List<CrossroadData> crossroads = new();
+        public List<PathCarData> pathCars = new();
+        public List<GateData> gates = new();
+    }
+
+    public sealed class GateData
+    {
+        public float[] position = [0f, 0f, 0f];
+        public float rotation;
+
+        /// <summary>Energy of the shield that closes the gate.</summary>
+        public float energy = 60f;
+    }
+
+    public sealed class RectData
+    {
+        /// <summary>Centre [x, z].</summary>
+        public float[] center = [0f, 0f];
+
+        /// <summary>Size [x, z].</summary>
+        public float[] size = [4f, 4f];
+
+        /// <summary>Draw a dashed middle line along the long side.</summary>
+        public bool lane = true;
+    }
+
+    public sealed class ItemData
+    {
+        /// <summary>One of the item names (House1, Tower1, Lab1, Tree1, LavaRock1, Landmark1, Bastion1…).</summary>
+        public string kind = "House1";
+        public float[] position = [0f, 0f, 0f];
+        public float rotation;
+        public float scale = 1f;
+        public int? hp;
+        public int? level;
+
+        /// <summary>Count the real time since the map was left for this item's regrowth.</summary>
+        public bool leaveTime;
+    }
+
+    public class PlacedData
+    {
+        public string kind = "";
+        public float[] position = [0f, 0f, 0f];
+        public float rotation;
+    }
+
+    public sealed class CarData
+    {
+        public int color;
+        public float[] position = [0f, 0f, 0f];
+        public float rotation;
+        public float speed = 2.4f;
+    }
+
+    public sealed class CrossroadData
+    {
+        public float[] position = [0f, 0f, 0f];
+
+        /// <summary>Open sides: any of "F" (+z), "B" (−z), "L" (−x), "R" (+x).</summary>
+        public string open = "FBLR";
+        public float size = 2f;
+    }
+
+    public sealed class PathCarData
+    {
+        public List<float[]> waypoints = new();
+        public float speed = 3f;
+        public int showPoint;
+    }
+
+    public sealed class ComponentData
+    {
+        /// <summary>The component's class name.</summary>
+        public string type = "";
+        public string name = "";
+        public float[] position = [0f, 0f, 0f];
+
+        /// <summary>Field values by field name.</summary>
+        public Dictionary<string, JsonElement> fields = new();
+    }
+}

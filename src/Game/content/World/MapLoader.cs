@@ -1,0 +1,410 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using KaijuCity.Engine.Navigation;
+using KaijuCity.Engine.Physics;
+using KaijuCity.Engine.Rendering;
+using KaijuCity.Engine.Scene;
+using KaijuCity.Engine.Services;
+using KaijuCity.Game.Data;
+using KaijuCity.Game.World;
+using static KaijuCity.Game.Content.World.CityLook;
+
+namespace KaijuCity.Game.Content.World;
+
+/// <summary>
+/// Builds a map root from a map file: a <see cref="MapItem"/> with its ground blocks (and the locked look of
+/// each), its items blocks holding every item in its regrowth spawner, the props, the cars and crossroads, the
+/// loop lines, the arrival points and the components of other systems named in the file.
+/// The map templates "Maps/World1"… are built this way; a level map is a copy of one.
+/// </summary>
+public static class MapLoader
+{
+    private const float RoadHeight = 0.012f;
+
+    private static readonly JsonSerializerOptions s_json = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>The resource paths of the map files, world 1 first.</summary>
+    public static readonly string[] WorldPaths = ["Maps/World1"];
+
+    /// <summary>Reads a map file at a resource path ("Maps/World1", without extension); null (logged) when it cannot.</summary>
+    public static MapFile? Read(string path)
+    {
+        string file = Path.Combine(DataMgr.ResourceRoot, path + ".json");
+        try
+        {
+            if (!File.Exists(file))
+            {
+                Log.Error("MapLoader::Read-> no map file " + file);
+                return null;
+            }
+            return JsonSerializer.Deserialize<MapFile>(File.ReadAllText(file), s_json);
+        }
+        catch (Exception e)
+        {
+            Log.Error("MapLoader::Read-> " + path + ": " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Builds the map of the file at <paramref name="path"/>; null (logged) when it cannot be read.</summary>
+    public static SceneObject? Build(string path)
+    {
+        var file = Read(path);
+        return file == null ? null : Build(file);
+    }
+
+    /// <summary>Builds the map described by <paramref name="file"/>.</summary>
+    public static SceneObject Build(MapFile file)
+    {
+        var root = new SceneObject(file.name);
+        var groundRoot = Node(root.Transform, "Ground");
+        var lockedRoot = Node(root.Transform, "Locked");
+        var itemsRoot = Node(root.Transform, "Items");
+        var growRoot = Node(root.Transform, "GrowPoints");
+
+        foreach (var block in file.blocks)
+        {
+            BuildGround(block, groundRoot.Transform, lockedRoot.Transform);
+            BuildItems(block, itemsRoot.Transform);
+        }
+
+        var points = new List<MapGrowPoint>();
+        foreach (var p in file.growPoints)
+        {
+            var node = Node(growRoot.Transform, "GrowPoint" + p.id, V(p.position));
+            points.Add(new MapGrowPoint { ID = p.id, growPoint = node.Transform });
+        }
+
+        var map = root.AddComponent<MapItem>(m =>
+        {
+            m.mapId = file.mapId;
+            m.defaultShowID = file.defaultShowID;
+            m.isAllOpen = file.isAllOpen;
+            m.mapGrowPoints = points.ToArray();
+        });
+        _ = map;
+
+        foreach (var c in file.components)
+        {
+            AddComponent(root.Transform, c);
+        }
+        return root;
+    }
+
+    private static Vector3 V(float[]? a) => a == null || a.Length < 3 ? Vector3.Zero : new Vector3(a[0], a[1], a[2]);
+
+    private static Color GroundColor(string ground) => ground switch
+    {
+        "Park" => Park,
+        "Pavement" => Pavement,
+        "Sand" => Sand,
+        "Ash" => Ash,
+        _ => Grass,
+    };
+
+    private static void BuildGround(MapFile.BlockData block, Transform parent, Transform lockedParent)
+    {
+        var center = V(block.center);
+        float sx = block.size.Length > 0 ? block.size[0] : 30f;
+        float sz = block.size.Length > 1 ? block.size[1] : sx;
+        var go = Node(parent, "Ground_" + block.id, center);
+        go.Layer = CityLayers.Ground;
+        Part(go.Transform, "Plate", PrimitiveType.Box, GroundColor(block.ground), new Vector3(0f, -0.25f, 0f), new Vector3(sx, 0.5f, sz), default, "Ground");
+        foreach (var road in block.roads)
+        {
+            float rx = road.center.Length > 0 ? road.center[0] - center.X : 0f;
+            float rz = road.center.Length > 1 ? road.center[1] - center.Z : 0f;
+            float w = road.size.Length > 0 ? road.size[0] : 4f;
+            float d = road.size.Length > 1 ? road.size[1] : 4f;
+            Part(go.Transform, "Road", PrimitiveType.Box, Asphalt, new Vector3(rx, RoadHeight * 0.5f, rz), new Vector3(w, RoadHeight, d), default, "Ground");
+            if (road.lane)
+            {
+                bool alongX = w >= d;
+                float len = alongX ? w : d;
+                int dashes = Math.Max(1, (int)(len / 3f));
+                for (int i = 0; i < dashes; i++)
+                {
+                    float o = -len * 0.5f + (i + 0.5f) * len / dashes;
+                    var pos = alongX ? new Vector3(rx + o, RoadHeight + 0.004f, rz) : new Vector3(rx, RoadHeight + 0.004f, rz + o);
+                    var scale = alongX ? new Vector3(1.1f, 0.008f, 0.14f) : new Vector3(0.14f, 0.008f, 1.1f);
+                    Part(go.Transform, "Dash", PrimitiveType.Box, LaneMark, pos, scale, default, "Ground");
+                }
+            }
+        }
+        var collider = go.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(sx, 1f, sz);
+        collider.Center = new Vector3(0f, -0.5f, 0f);
+        go.AddComponent<NavWalkable>(n => n.Size = new Vector2(sx, sz));
+        go.AddComponent<StaticBatch>();
+
+        var locked = Node(lockedParent, "Locked_" + block.id, center);
+        Part(locked.Transform, "Plate", PrimitiveType.Box, Locked, new Vector3(0f, -0.3f, 0f), new Vector3(sx, 0.5f, sz), default, "Ground");
+        float hx = sx * 0.5f - 0.6f;
+        float hz = sz * 0.5f - 0.6f;
+        for (int i = 0; i < 4; i++)
+        {
+            float cx = i % 2 == 0 ? hx : -hx;
+            float cz = i < 2 ? hz : -hz;
+            Part(locked.Transform, "Post" + i, PrimitiveType.Cone, new Color(1f, 0.6f, 0.2f), new Vector3(cx, 0.3f, cz), new Vector3(0.6f, 0.9f, 0.6f), default, "Ground");
+        }
+        Part(locked.Transform, "FenceN", PrimitiveType.Box, LockedDark, new Vector3(0f, 0.15f, hz), new Vector3(sx - 1.2f, 0.3f, 0.15f), default, "Ground");
+        Part(locked.Transform, "FenceS", PrimitiveType.Box, LockedDark, new Vector3(0f, 0.15f, -hz), new Vector3(sx - 1.2f, 0.3f, 0.15f), default, "Ground");
+        Part(locked.Transform, "FenceE", PrimitiveType.Box, LockedDark, new Vector3(hx, 0.15f, 0f), new Vector3(0.15f, 0.3f, sz - 1.2f), default, "Ground");
+        Part(locked.Transform, "FenceW", PrimitiveType.Box, LockedDark, new Vector3(-hx, 0.15f, 0f), new Vector3(0.15f, 0.3f, sz - 1.2f), default, "Ground");
+        Part(locked.Transform, "LockBody", PrimitiveType.Box, LockedDark, new Vector3(0f, 0.6f, 0f), new Vector3(1.6f, 1.2f, 0.5f), default, "Ground");
+        Part(locked.Transform, "LockLoop", PrimitiveType.Cylinder, Steel, new Vector3(0f, 1.45f, 0f), new Vector3(1.1f, 0.25f, 0.3f), new Vector3(90f, 0f, 0f), "Ground");
+        // Grey silhouettes of what stands on the block, so the player sees there is more city to open.
+        foreach (var item in block.items)
+        {
+            var at = V(item.position) - center;
+            var (w, h) = Silhouette(item.kind);
+            Part(locked.Transform, "Ghost", PrimitiveType.Box, LockedDark, new Vector3(at.X, h * 0.5f - 0.05f, at.Z), new Vector3(w, h, w),
+                new Vector3(0f, item.rotation, 0f), "Ground");
+        }
+        locked.AddComponent<StaticBatch>();
+
+        go.AddComponent<GroundBlock>(g =>
+        {
+            g.blockID = block.id;
+            g.lockedView = locked;
+        });
+    }
+
+    private static (float Width, float Height) Silhouette(string kind)
+    {
+        if (kind.StartsWith("Tower", StringComparison.Ordinal))
+        {
+            return (1.8f, 4.5f);
+        }
+        if (kind.StartsWith("Tree", StringComparison.Ordinal))
+        {
+            return (0.9f, 1.6f);
+        }
+        if (kind.StartsWith("LavaRock", StringComparison.Ordinal))
+        {
+            return (1.6f, 0.8f);
+        }
+        if (kind.StartsWith("Landmark", StringComparison.Ordinal))
+        {
+            return (2.4f, 6f);
+        }
+        if (kind.StartsWith("Bastion", StringComparison.Ordinal))
+        {
+            return (3.8f, 2f);
+        }
+        return (2.1f, 1.8f);
+    }
+
+    private static void BuildItems(MapFile.BlockData block, Transform parent)
+    {
+        var go = Node(parent, "Items_" + block.id);
+        int n = 0;
+        foreach (var item in block.items)
+        {
+            n++;
+            var built = CityItems.Build(item.kind, item.hp, item.level);
+            if (built == null)
+            {
+                Log.Warning("MapLoader::BuildItems-> unknown item " + item.kind + " in block " + block.id);
+                continue;
+            }
+            var spawner = Node(go.Transform, "Spawn_" + block.id + "_" + n, V(item.position));
+            spawner.Transform.LocalEulerAngles = new Vector3(0f, item.rotation, 0f);
+            built.Transform.SetParent(spawner.Transform, false);
+            built.Transform.LocalScale = new Vector3(item.scale, item.scale, item.scale);
+            bool leave = item.leaveTime;
+            spawner.AddComponent<ItemSpawn>(s =>
+            {
+                s.buildingItem = built;
+                s.isListenerLeaveTime = leave;
+            });
+        }
+        foreach (var prop in block.props)
+        {
+            var p = CityProps.Prop(prop.kind);
+            if (p == null)
+            {
+                Log.Warning("MapLoader::BuildItems-> unknown prop " + prop.kind + " in block " + block.id);
+                continue;
+            }
+            p.Transform.SetParent(go.Transform, false);
+            p.Transform.LocalPosition = V(prop.position);
+            p.Transform.LocalEulerAngles = new Vector3(0f, prop.rotation, 0f);
+        }
+        foreach (var c in block.crossroads)
+        {
+            var x = CityProps.Crossroad(c.open, c.size);
+            x.Transform.SetParent(go.Transform, false);
+            x.Transform.LocalPosition = V(c.position);
+        }
+        foreach (var car in block.cars)
+        {
+            var c = CityProps.Car(car.color);
+            c.Transform.SetParent(go.Transform, false);
+            c.Transform.LocalPosition = V(car.position);
+            c.Transform.LocalEulerAngles = new Vector3(0f, car.rotation, 0f);
+            float speed = car.speed;
+            var component = c.GetComponent<KaijuCity.Game.World.Car>();
+            if (component != null)
+            {
+                component.moveSpeed = speed;
+            }
+        }
+        int line = 0;
+        foreach (var pc in block.pathCars)
+        {
+            line++;
+            var path = Node(go.Transform, "Path_" + block.id + "_" + line);
+            for (int i = 0; i < pc.waypoints.Count; i++)
+            {
+                Node(path.Transform, "P" + i, V(pc.waypoints[i]));
+            }
+            var bus = CityProps.Bus(path.Transform);
+            bus.Transform.SetParent(go.Transform, false);
+            if (pc.waypoints.Count > 0)
+            {
+                bus.Transform.LocalPosition = V(pc.waypoints[0]);
+            }
+            var control = bus.GetComponent<CarControl>();
+            if (control != null)
+            {
+                control.moveSpeed = pc.speed;
+                control.showPoint = pc.showPoint;
+            }
+        }
+        foreach (var gate in block.gates)
+        {
+            var g = ShieldGateModel.Build(gate.energy);
+            g.Transform.SetParent(go.Transform, false);
+            g.Transform.LocalPosition = V(gate.position);
+            g.Transform.LocalEulerAngles = new Vector3(0f, gate.rotation, 0f);
+        }
+        go.AddComponent<ItemsBlock>(b => b.blockID = block.id);
+    }
+
+    // ------------------------------------------------------------------ components of other systems
+
+    private static void AddComponent(Transform parent, MapFile.ComponentData data)
+    {
+        var node = Node(parent, data.name.Length > 0 ? data.name : data.type, V(data.position));
+        var type = FindType(data.type);
+        if (type == null)
+        {
+            Log.Warning("MapLoader::AddComponent-> no component class " + data.type + "; " + node.Name + " stays a marker");
+            return;
+        }
+        var component = node.AddComponent(type);
+        foreach (var (name, value) in data.fields)
+        {
+            var field = type.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            if (field == null)
+            {
+                Log.Warning("MapLoader::AddComponent-> " + data.type + " has no field " + name);
+                continue;
+            }
+            var v = Convert(value, field.FieldType);
+            if (v != null || !field.FieldType.IsValueType)
+            {
+                field.SetValue(component, v);
+            }
+        }
+    }
+
+    private static Type? FindType(string name)
+    {
+        if (name.Length == 0)
+        {
+            return null;
+        }
+        foreach (var t in typeof(MapLoader).Assembly.GetTypes())
+        {
+            if (t.Name == name && typeof(Component).IsAssignableFrom(t) && !t.IsAbstract)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    private static object? Convert(JsonElement value, Type type)
+    {
+        try
+        {
+            if (type == typeof(Vector3))
+            {
+                var a = value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
+                return V(a);
+            }
+            if (type == typeof(Vector2))
+            {
+                var a = value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
+                return a.Length >= 2 ? new Vector2(a[0], a[1]) : Vector2.Zero;
+            }
+            if (type == typeof(Color))
+            {
+                var a = value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
+                return a.Length >= 3 ? new Color(a[0], a[1], a[2], a.Length > 3 ? a[3] : 1f) : Color.White;
+            }
+            if (type.IsEnum)
+            {
+                return value.ValueKind == JsonValueKind.String ? Enum.Parse(type, value.GetString()!, true) : Enum.ToObject(type, value.GetInt32());
+            }
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                var element = type.GetGenericArguments()[0];
+                var list = (IList)Activator.CreateInstance(type)!;
+                foreach (var e in value.EnumerateArray())
+                {
+                    list.Add(Convert(e, element));
+                }
+                return list;
+            }
+            if (type.IsArray)
+            {
+                var element = type.GetElementType()!;
+                var items = value.EnumerateArray().Select(e => Convert(e, element)).ToArray();
+                var array = Array.CreateInstance(element, items.Length);
+                for (int i = 0; i < items.Length; i++)
+                {
+                    array.SetValue(items[i], i);
+                }
+                return array;
+            }
+            if (type.IsClass && type != typeof(string) && value.ValueKind == JsonValueKind.Object)
+            {
+                var obj = Activator.CreateInstance(type);
+                if (obj == null)
+                {
+                    return null;
+                }
+                foreach (var p in value.EnumerateObject())
+                {
+                    var f = type.GetField(p.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+                    if (f != null)
+                    {
+                        var v = Convert(p.Value, f.FieldType);
+                        if (v != null || !f.FieldType.IsValueType)
+                        {
+                            f.SetValue(obj, v);
+                        }
+                    }
+                }
+                return obj;
+            }
+            return value.Deserialize(type, s_json);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("MapLoader::Convert-> " + type.Name + ": " + e.Message);
+            return null;
+        }
+    }
+}

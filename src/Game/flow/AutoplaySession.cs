@@ -1,0 +1,164 @@
+using System.Text;
+using System.Text.Json;
+using KaijuCity.Engine.Loop;
+using KaijuCity.Engine.Rendering;
+using KaijuCity.Engine.Services;
+using KaijuCity.Engine.Storage;
+using KaijuCity.Game.Core;
+using KaijuCity.Game.Data;
+
+namespace KaijuCity.Game.Flow;
+
+/// <summary>
+/// One autoplay run: a fixed number of frames of game time, the bot's driver called before each frame, and a
+/// one-line JSON report at the end. Headless hosts call <see cref="RunHeadless"/>; a window host calls
+/// <see cref="BeforeFrame"/> and <see cref="AfterFrame"/> around its own frames until <see cref="IsFinished"/>.
+/// </summary>
+public sealed class AutoplaySession
+{
+    /// <summary>The frame length of a headless run.</summary>
+    public const float FrameDelta = 1f / 60f;
+
+    /// <summary>Who steers; set by the content that provides a bot (null: nobody steers).</summary>
+    public static IAutoplayDriver? Driver { get; set; }
+
+    private readonly int m_errorsAtStart;
+
+    /// <summary>Starts counting: resets <see cref="GameStats"/> and notes the error count.</summary>
+    public AutoplaySession(float seconds)
+    {
+        Seconds = seconds;
+        TotalFrames = (int)Math.Ceiling(seconds / FrameDelta - 1e-4);
+        m_errorsAtStart = Log.ErrorCount;
+        GameStats.Reset();
+    }
+
+    /// <summary>Game seconds to run.</summary>
+    public float Seconds { get; }
+
+    /// <summary>Frames to run.</summary>
+    public int TotalFrames { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Game seconds run so far.</summary>
+    public double Elapsed { get; private set; }
+
+    /// <summary>Whether the run is over: every frame of a fixed-step run, or the game seconds of a window run.</summary>
+    public bool IsFinished => FramesRun >= TotalFrames || Elapsed >= Seconds;
+
+    /// <summary>Error and exception lines logged since the session began.</summary>
+    public int Errors => Log.ErrorCount - m_errorsAtStart;
+
+    /// <summary>Before a frame: the driver feeds its input. A driver that throws is logged and the run goes on.</summary>
+    public void BeforeFrame(float deltaTime)
+    {
+        var driver = Driver;
+        if (driver == null)
+        {
+            return;
+        }
+        try
+        {
+            driver.Drive(deltaTime);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "AutoplaySession::BeforeFrame");
+        }
+    }
+
+    /// <summary>After a frame of <paramref name="deltaTime"/> game seconds.</summary>
+    public void AfterFrame(float deltaTime)
+    {
+        FramesRun++;
+        Elapsed += deltaTime;
+    }
+
+    /// <summary>
+    /// Boots the game in <paramref name="loop"/> and runs it for <paramref name="seconds"/> of game time in frames of
+    /// 1/60 s, as fast as the machine allows, with the wall clock following game time; then quits the loop and
+    /// returns the report line.
+    /// </summary>
+    public static string RunHeadless(GameLoop loop, float seconds, int? level = null)
+    {
+        loop.WallClockFollowsGameTime = true;
+        var session = new AutoplaySession(seconds);
+        GameBoot.Start(level);
+        while (!session.IsFinished)
+        {
+            session.BeforeFrame(FrameDelta);
+            loop.RunFrame(FrameDelta, FrameDelta);
+            session.AfterFrame(FrameDelta);
+        }
+        string report = session.Report();
+        loop.Quit();
+        return report;
+    }
+
+    /// <summary>
+    /// Boots the game and runs it in the window for <paramref name="seconds"/> of game time (real time, as the
+    /// window's frames come); saves the last frame to <paramref name="screenshotPath"/> when given; quits the loop,
+    /// closes the window and returns the report line.
+    /// </summary>
+    public static string RunWindow(WindowHost window, GameLoop loop, float seconds, int? level = null, string? screenshotPath = null)
+    {
+        var session = new AutoplaySession(seconds);
+        GameBoot.Start(level);
+        float dt = FrameDelta;
+        while (!session.IsFinished)
+        {
+            session.BeforeFrame(dt);
+            if (!window.RunFrame(loop))
+            {
+                break;
+            }
+            dt = Time.DeltaTime;
+            session.AfterFrame(dt);
+        }
+        if (screenshotPath != null)
+        {
+            window.RequestScreenshot(screenshotPath);
+            window.RunFrame(loop);
+        }
+        string report = session.Report();
+        loop.Quit();
+        window.Close();
+        return report;
+    }
+
+    /// <summary>The report: seconds, frames, the counters, the ledger, the level, blocks opened and errors, as one JSON line.</summary>
+    public string Report()
+    {
+        var gm = GameManager.IsInitialized ? GameManager.Instance : null;
+        int energy = gm?.Energy ?? Settings.GetInt(GameConfig.GameMoney, 0);
+        int gene = gm?.Gene ?? Settings.GetInt(GameConfig.Gene, 0);
+        int block = gm?.Block ?? Settings.GetInt(GameConfig.UnlockBlockNum, 0);
+        int lava = gm?.Lava ?? Settings.GetInt(GameConfig.Lava, 0);
+        int leaves = gm?.Leaves ?? Settings.GetInt(GameConfig.Leaves, 0);
+        int level = gm?.CurrentLevel ?? Settings.GetInt(GameConfig.GameLevel, 1);
+
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("seconds", Math.Round((double)Seconds, 3));
+            w.WriteNumber("frames", FramesRun);
+            w.WriteNumber("itemsDestroyed", GameStats.ItemsDestroyed);
+            w.WriteNumber("pickupsCredited", GameStats.PickupsCredited);
+            w.WriteStartObject("ledger");
+            w.WriteNumber(nameof(ResourceType.Energy), energy);
+            w.WriteNumber(nameof(ResourceType.Gene), gene);
+            w.WriteNumber(nameof(ResourceType.Block), block);
+            w.WriteNumber(nameof(ResourceType.Lava), lava);
+            w.WriteNumber(nameof(ResourceType.Leaves), leaves);
+            w.WriteEndObject();
+            w.WriteNumber("level", level);
+            w.WriteNumber("blocksOpened", GameStats.BlocksOpened);
+            w.WriteNumber("errors", Errors);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+}

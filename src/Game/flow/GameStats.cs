@@ -1,0 +1,25 @@
+namespace KaijuCity.Game.Flow;
+
+/// <summary>
+/// Counters of one run, read by the autoplay report and by tests: whoever destroys an item, credits pickups or
+/// opens a map block adds to them. Main thread.
+/// </summary>
+public static class GameStats
+{
+    /// <summary>Items broken down to zero hit points.</summary>
+    public static int ItemsDestroyed;
+
+    /// <summary>Units of resources credited from pickups that reached the HUD.</summary>
+    public static int PickupsCredited;
+
+    /// <summary>Map blocks opened.</summary>
+    public static int BlocksOpened;
+
+    /// <summary>Sets every counter back to 0.</summary>
+    public static void Reset()
+    {
+        ItemsDestroyed = 0;
+        PickupsCredited = 0;
+        BlocksOpened = 0;
+    }
+}

@@ -1,0 +1,275 @@
+using System.Collections;
+using System.Numerics;
+using KaijuCity.Engine.Loop;
+using KaijuCity.Engine.Rendering;
+using KaijuCity.Engine.Scene;
+using KaijuCity.Engine.Services;
+using KaijuCity.Engine.Storage;
+using KaijuCity.Game.Core;
+using KaijuCity.Game.Data;
+
+namespace KaijuCity.Game.World;
+
+/// <summary>
+/// A world map cut into numbered blocks, each with a ground half and an items half. Only the open blocks are
+/// shown; the open ids are stored per map, and each block opened adds one to the player's Block count.
+/// </summary>
+public class MapItem : Behaviour
+{
+    /// <summary>Id of the map's record in the game data.</summary>
+    public int mapId = 1;
+
+    /// <summary>Arrival points.</summary>
+    public MapGrowPoint[] mapGrowPoints = Array.Empty<MapGrowPoint>();
+
+    /// <summary>Blocks open on a first visit.</summary>
+    public int[] defaultShowID = Array.Empty<int>();
+
+    /// <summary>Open every ground block.</summary>
+    public bool isAllOpen;
+
+    [NonCopied] public MapData? mapData;
+    [NonCopied] public Dictionary<int, UnlockAreaData> idDataDic = new();
+    [NonCopied] public Dictionary<int, GroundBlock> idGroundBlockMap = new();
+    [NonCopied] public Dictionary<int, ItemsBlock> idItemsBlockMap = new();
+    [NonCopied] public List<int> unlockIDList = new();
+    [NonCopied] public Dictionary<int, UnlockAreaData> blockIdValueDic = new();
+
+    private static readonly List<Transform> s_noPortals = new();
+
+    /// <summary>Store key of the open block list.</summary>
+    public string UnlockKey => GameConfig.UnlockBlock + SceneObject.Name;
+
+    public void InitValue()
+    {
+        var data = DataMgr.GD;
+        mapData = null;
+        if (data != null)
+        {
+            data.idMapDic.TryGetValue(mapId, out mapData);
+        }
+
+        unlockIDList.Clear();
+        var stored = DataMgr.GetArrayByStr(UnlockKey, defaultShowID);
+        unlockIDList.AddRange(stored);
+
+        idGroundBlockMap.Clear();
+        idItemsBlockMap.Clear();
+        var grounds = new List<GroundBlock>();
+        SceneObject.GetComponentsInChildren(grounds, true);
+        int groundCount = 0;
+        foreach (var g in grounds)
+        {
+            g.HideBlock();
+            groundCount++;
+            if (!idGroundBlockMap.TryAdd(g.blockID, g))
+            {
+                Log.Error("MapMgr::InitValue->idGroundBlockMap 存在相同的地图块，新的 id:" + g.blockID + "地图块不使用！");
+            }
+        }
+        var items = new List<ItemsBlock>();
+        SceneObject.GetComponentsInChildren(items, true);
+        foreach (var b in items)
+        {
+            b.HideBlock();
+            if (!idItemsBlockMap.TryAdd(b.blockID, b))
+            {
+                Log.Error("MapMgr::InitValue->idItemsBlockMap 存在相同的地图块，新的 id:" + b.blockID + "地图块不使用！");
+            }
+        }
+        if (isAllOpen)
+        {
+            unlockIDList.Clear();
+            for (int i = 1; i <= groundCount; i++)
+            {
+                unlockIDList.Add(i);
+            }
+        }
+        for (int i = 0; i < unlockIDList.Count; i++)
+        {
+            ShowMapBlock(unlockIDList[i]);
+        }
+
+        idDataDic.Clear();
+        blockIdValueDic.Clear();
+        if (mapData != null)
+        {
+            foreach (var area in mapData.unlockAreaDatas)
+            {
+                idDataDic[area.id] = area;
+            }
+        }
+    }
+
+    public void ShowMapBlock(int id)
+    {
+        if (idGroundBlockMap.TryGetValue(id, out var ground))
+        {
+            ground.ShowBlock();
+        }
+        else
+        {
+            Log.Warning("MapMgr::InitValue->idGroundBlockMap 默认显示的地图块ID " + id + "不存在!");
+        }
+        if (idItemsBlockMap.TryGetValue(id, out var items))
+        {
+            items.ShowBlock();
+        }
+        else
+        {
+            Log.Warning("MapMgr::InitValue->idItemsBlockMap 默认显示的地图块ID " + id + "不存在!");
+        }
+    }
+
+    /// <summary>Opens block <paramref name="mapID"/>: the ground shows at once, the items after the callers' callback.</summary>
+    public void UnlockMapBlock(int mapID, CallBack? callBack)
+    {
+        if (unlockIDList.Contains(mapID))
+        {
+            Log.Error(mapID + " 地图块已经解锁，不能重复解锁，请检查配置！");
+            return;
+        }
+        if (!idGroundBlockMap.TryGetValue(mapID, out var ground))
+        {
+            Log.Error("MapMgr::UnlockMapBlock->mapID " + mapID + "不存在！");
+            return;
+        }
+        callBack ??= new CallBack();
+        if (idItemsBlockMap.TryGetValue(mapID, out var items))
+        {
+            callBack.AddListener(() => items.UnlockShow(null));
+        }
+        ground.IsScaleShow = false;
+        ground.UnlockShow(callBack);
+
+        DataMgr.AddValueToArrayStr(UnlockKey, mapID);
+        DataMgr.Save();
+
+        var startScreen = Vector3.Zero;
+        var player = WorldBridge.PlayerTransform();
+        var cam = Camera.Main;
+        if (player != null && cam != null)
+        {
+            var s = cam.WorldToScreenPoint(player.Position);
+            startScreen = new Vector3(s.X, s.Y, 0f);
+        }
+        StartTask(BlockFlight(startScreen, 1, 1));
+        unlockIDList.Add(mapID);
+        KaijuCity.Game.Flow.GameStats.BlocksOpened++;
+
+        int level = WorldBridge.CurrentLevel();
+        WorldBridge.DesignEvent(level, "MapId_" + mapId + "_UnlockBlock_" + mapID, false);
+    }
+
+    private IEnumerator BlockFlight(Vector3 start, int amount, int count)
+    {
+        var icons = new List<SceneObject>(count);
+        if (WorldBridge.TryGetCounterScreenPosition(ResourceType.Block, out var target, out var panel) && panel != null)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var obj = ObjectPoolManager.instance.GetPooledObject(ObjectPoolName.UIFlyItem, 0f);
+                if (obj == null)
+                {
+                    continue;
+                }
+                var fly = obj.GetComponent<FlyItem>();
+                fly?.UpdateSprite(ResourceType.Block);
+                obj.Transform.SetParent(panel, false);
+                obj.Transform.LocalScale = Vector3.One;
+                float range = fly?.range ?? 100f;
+                var from = start + new Vector3(Rng.Range(-range, range), Rng.Range(-range, range), 0f);
+                if (fly != null)
+                {
+                    fly.startPos = from;
+                }
+                obj.Transform.Position = from;
+                icons.Add(obj);
+            }
+            float elapsed = 0f;
+            while (elapsed < 0.5f)
+            {
+                yield return Wait.EndOfFrame;
+                elapsed += Time.DeltaTime;
+                float k = Math.Clamp(elapsed / 0.5f, 0f, 1f);
+                foreach (var icon in icons)
+                {
+                    var from = icon.GetComponent<FlyItem>()?.startPos ?? start;
+                    icon.Transform.Position = Slerp(from, target, k);
+                }
+            }
+        }
+        yield return Wait.Seconds(0.1f);
+        WorldBridge.AddRescoure(amount, ResourceType.Block);
+        UpdateArea();
+        foreach (var icon in icons)
+        {
+            ObjectPoolManager.instance.RemovePooledObject(ObjectPoolName.UIFlyItem, icon, true);
+        }
+    }
+
+    private static Vector3 Slerp(Vector3 a, Vector3 b, float t)
+    {
+        float la = a.Length();
+        float lb = b.Length();
+        if (la < 1e-5f || lb < 1e-5f)
+        {
+            return Vector3.Lerp(a, b, t);
+        }
+        var na = a / la;
+        var nb = b / lb;
+        float dot = Math.Clamp(Vector3.Dot(na, nb), -1f, 1f);
+        float omega = MathF.Acos(dot);
+        if (omega < 1e-4f)
+        {
+            return Vector3.Lerp(a, b, t);
+        }
+        float so = MathF.Sin(omega);
+        var dir = na * (MathF.Sin((1f - t) * omega) / so) + nb * (MathF.Sin(t * omega) / so);
+        return dir * (la + (lb - la) * t);
+    }
+
+    public bool IsUnlockMap(int unLockID) => unlockIDList.Contains(unLockID);
+
+    /// <summary>Refreshes the unlock areas and tells listeners the block count changed.</summary>
+    public void UpdateArea()
+    {
+        LogicNodeMgr.Instance.SendEvent(GameEvenKey.UpdateBlockMsg, null, null);
+    }
+
+    /// <summary>The price of opening <paramref name="blockId"/>; 0 when it is open or no unlock area opens it.</summary>
+    public int GetBlockCost(int blockId)
+    {
+        if (unlockIDList.Contains(blockId) || !blockIdValueDic.TryGetValue(blockId, out var record))
+        {
+            return 0;
+        }
+        return record.unlockConditions.Count > 0 ? record.unlockConditions[0].value : 0;
+    }
+
+    public string GetName() => mapData != null && mapData.mapName.Length > 0 ? mapData.mapName : SceneObject.Name;
+
+    /// <summary>The portals a kaiju of level <paramref name="lv"/> may pass.</summary>
+    public List<Transform> IsOpenCanPass(int lv) => s_noPortals;
+
+    /// <summary>The arrival point chosen for this load (used once), or null.</summary>
+    public Transform? GetCurGrowPoint()
+    {
+        int id = Settings.GetInt(GameConfig.PlayerGrowPointID, 0);
+        Settings.SetInt(GameConfig.PlayerGrowPointID, 0);
+        foreach (var point in mapGrowPoints)
+        {
+            if (point != null && point.ID == (uint)id && point.growPoint != null && point.growPoint.SceneObject.ActiveInHierarchy)
+            {
+                return point.growPoint;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Stores the arrival point for the next map load.</summary>
+    public void SetLastMapPlayerGrowPointID(int id)
+    {
+        Settings.SetInt(GameConfig.PlayerGrowPointID, id);
+    }
+}

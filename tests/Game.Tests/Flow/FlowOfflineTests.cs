@@ -1,0 +1,117 @@
+using System.Globalization;
+using KaijuCity.Engine.Loop;
+using KaijuCity.Engine.Storage;
+using KaijuCity.Game.Core;
+using KaijuCity.Game.Flow;
+
+namespace KaijuCity.Game.Tests.Flow;
+
+public class FlowOfflineTests
+{
+    private const long Start = 1_800_000_000_000;
+
+    private static long StoredStamp() =>
+        long.Parse(Settings.GetString("offline_timestamp", "0"), CultureInfo.InvariantCulture);
+
+    [Theory]
+    [InlineData(5_500, 5)]
+    [InlineData(900, 0)]
+    [InlineData(61_500, 61)]
+    public void Restart_reads_the_time_away_from_the_last_stamp(long awayMs, int expectedSeconds)
+    {
+        using var dir = FlowTestKit.NewDataDir();
+        long stamp;
+        using (var host = FlowTestKit.StartHost(dir.Path, Start))
+        {
+            FlowTestKit.LoadPlayScene(host);
+            Assert.False(Settings.HasKey("offline_timestamp"));
+            host.StepSeconds(2.5f);
+            // the 2-second stamp, on the wall clock that follows game time
+            stamp = StoredStamp();
+            Assert.InRange(stamp, Start + 2000, Start + 2100);
+            host.StepSeconds(0.2f);
+            host.Loop.Quit();
+            stamp = StoredStamp();
+        }
+
+        using (var host = FlowTestKit.StartHost(dir.Path, stamp + awayMs))
+        {
+            var gm = FlowTestKit.LoadPlayScene(host);
+            Assert.Equal(expectedSeconds, gm.OfflineTime);
+        }
+    }
+
+    [Fact]
+    public void Focus_return_recomputes_the_time_away_and_posts_the_update()
+    {
+        using var dir = FlowTestKit.NewDataDir();
+        using var host = FlowTestKit.StartHost(dir.Path, Start);
+        var gm = FlowTestKit.LoadPlayScene(host);
+        var listener = new OfflineListener();
+        LogicNodeMgr.Instance.AttachListener(GameEvenKey.OfflineUpdate, listener);
+        host.Step();
+
+        host.Loop.SetFocus(false);
+        long stamp = StoredStamp();
+        Assert.Equal(WallClock.NowMs, stamp);
+        WallClock.Advance(7_300);
+        host.Loop.SetFocus(true);
+        Assert.Equal(7, gm.OfflineTime);
+        Assert.Equal(0, listener.Count);
+        host.StepSeconds(0.05f);
+        Assert.Equal(0, listener.Count);
+        host.StepSeconds(0.15f);
+        Assert.Equal(1, listener.Count);
+
+        // back after less than a second: the update is posted again with the previous value
+        host.Loop.SetFocus(false);
+        WallClock.Advance(400);
+        host.Loop.SetFocus(true);
+        host.StepSeconds(0.2f);
+        Assert.Equal(2, listener.Count);
+        Assert.Equal(7, gm.OfflineTime);
+    }
+
+    [Fact]
+    public void Per_second_tick_comes_on_the_second_step_then_every_fifty()
+    {
+        using var dir = FlowTestKit.NewDataDir();
+        using var host = FlowTestKit.StartHost(dir.Path);
+        // one physics step per frame
+        Engine.Scene.Scenes.Load(Scenes.PlayScene);
+        host.Step(0.02f);
+        host.Step(0.02f);
+        var gm = GameManager.Instance;
+        Assert.Equal(49, gm.fixedUpdataCount);
+
+        int ticks = 0;
+        GameManager.perSecondUpdataAction.AddListener(() => ticks++);
+        host.Step(0.02f);
+        Assert.Equal(1, ticks);
+        host.StepFrames(49, 0.02f);
+        Assert.Equal(1, ticks);
+        host.Step(0.02f);
+        Assert.Equal(2, ticks);
+        host.StepFrames(100, 0.02f);
+        Assert.Equal(4, ticks);
+        Assert.Equal(5, gm.fexidScenedCount);
+
+        // a reload drops the subscribers of the unloaded scene
+        gm.GameRetry();
+        host.StepFrames(200, 0.02f);
+        Assert.Equal(4, ticks);
+    }
+
+    private sealed class OfflineListener : IEventListener
+    {
+        public int Count;
+
+        public bool HandleEvent(uint key, object? param1, object? param2)
+        {
+            Count++;
+            return true;
+        }
+
+        public int GetListenerPriority(uint eventKey) => 0;
+    }
+}
