@@ -115,7 +115,7 @@ public sealed class RenderBench : IBenchmark
         for (int i = 0; i < Warmup; i++) window.RunFrame(host.Loop);
         long before = GC.GetAllocatedBytesForCurrentThread();
         var r = Measure(frames, () => window.RunFrame(host.Loop));
-        Console.WriteLine($"  {view}: allocated {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)(frames + Warmup):F0} B/frame (placeholder HUD text and effect objects included)");
+        Console.WriteLine($"  {view}: allocated {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)(frames + Warmup):F0} B/frame (HUD text updates and effect objects included)");
         stats = RenderSystem.Current.Stats;
         inView = 0;
         var cam = Camera.Main!;
