@@ -110,6 +110,7 @@ public class UiHudTests
         var hud = Hud(scene);
         var listener = new KeyListener();
         LogicNodeMgr.Instance.AttachListener(GameEvenKey.PlayerActive, listener);
+        hud.Manager.ShowUI(UIConfig.HomePanel, Ledger(0, 0, 0, 0, 0));
         hud.Manager.ShowUI(UIConfig.GamePanel, [0f]);
         scene.Step(2);
         var hint = hud.Game.gameStartGuide!;
@@ -125,6 +126,8 @@ public class UiHudTests
 
         Assert.Single(listener.Received);
         Assert.False(hint.SceneObject.ActiveSelf);
+        Assert.False(hud.Home.gameStartBtn!.SceneObject.ActiveSelf);   // nothing left to start
+        Assert.Equal(UIStatus.Hide, hint.CurrentStatus);
     }
 
     [Fact]

@@ -78,12 +78,10 @@ public class CameraCenter : LogicNode, ILogic
         CameraStateMachine.RegistState(new CameraFailState(this));
         CameraStateMachine.RegistState(new CameraUpgradeState(this));
         CameraStateMachine.RegistState(new CameraEggState(this));
-        Player.AnimationEvent.CameraAttackShake += SauroxAtkShake;
     }
 
     protected override void OnDestroyed()
     {
-        Player.AnimationEvent.CameraAttackShake -= SauroxAtkShake;
         CameraStateMachine.StopState(null);
         if (m_bAttached && LogicNodeMgr.IsInitialized)
         {
