@@ -29,11 +29,7 @@ public class GameStartHint : UIBase, IEventListener
         }
     }
 
-    public override void OnExit()
-    {
-        StopListening();
-        SceneObject.SetActive(false);
-    }
+    public override void OnExit() => SceneObject.SetActive(false);
 
     protected override void OnDestroyed() => StopListening();
 
