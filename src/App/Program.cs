@@ -21,7 +21,7 @@ internal static class Program
             Console.Error.WriteLine(AppOptions.Usage);
             return options.Errors.All(e => e == "usage") ? 0 : 2;
         }
-        if (!options.Headless && !WindowHost.HasDisplay())
+        if (!options.Headless && (!WindowHost.HasDisplay() || !WindowHost.DisplayReachable()))
         {
             Console.WriteLine(WindowHost.NoDisplayMessage);
             return 2;

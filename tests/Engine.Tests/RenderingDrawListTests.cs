@@ -204,10 +204,23 @@ public sealed class RenderingDrawListTests : IDisposable
         Assert.Equal(["p6"], Names(rs.Transparent));
         Assert.DoesNotContain("p5", Names(rs.Opaque));
 
-        // merged vertex colours carry each piece's base colour
+        // merged vertex colours carry each piece's base colour, lit; a change of light bakes them again
         pieces[0].SharedMaterial = new Material(new Color(1f, 0f, 0f));
         for (int i = 0; i <= batch.SettleFrames; i++) Prepare();
-        Assert.Contains(Color.Red, batch.Chunks[0].Mesh.Colors.ToArray());
+        Assert.Contains(batch.Chunks[0].Mesh.Colors.ToArray(), c => c.R > 0.3f && c.G == 0f && c.B == 0f);
+        int rebuilds = batch.RebuildCount;
+        var top = batch.Chunks[0].Mesh.Colors.ToArray().Max(c => c.G);
+        try
+        {
+            RenderSettings.SunColor = new Color(2f, 2f, 2f);
+            Prepare();
+            Assert.True(batch.RebuildCount > rebuilds);
+            Assert.True(batch.Chunks[0].Mesh.Colors.ToArray().Max(c => c.G) > top);
+        }
+        finally
+        {
+            RenderSettings.Reset();
+        }
     }
 
     [Fact]

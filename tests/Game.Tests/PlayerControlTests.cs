@@ -1,5 +1,6 @@
 using System.Numerics;
 using KaijuCity.Engine.Navigation;
+using KaijuCity.Engine.Scene;
 using KaijuCity.Game.Player;
 
 namespace KaijuCity.Game.Tests;
@@ -87,5 +88,73 @@ public class PlayerControlTests
         c.ControlEnable(true);
         world.Hold(new Vector2(0f, 1f), 1f);
         Assert.True(c.Transform.Position.Z > 1f);
+    }
+
+    [Fact]
+    public void ExactDamageKillsAndTheKaijuIsRebornAtTheOriginWithFullHealth()
+    {
+        using var world = new KaijuWorld().Start();
+        var c = world.Control;
+        world.Hold(new Vector2(1f, 0f), 1f);
+        c.TriggerChange90();
+        Assert.True(c.m_bIs90Angle);
+        float max = c.m_fMaxHP;
+        c.Harm(max - 1f, true, false);
+        Assert.False(c.IsDie);
+        Assert.Equal(max - 1f, c.GetReduceHp());
+        c.Harm(1f, true, false);
+        Assert.True(c.IsDie);
+        Assert.Equal(0f, c.HP);
+        c.Harm(5f, true, false);
+        Assert.Equal(0f, c.HP);
+        Assert.False(world.Joystick.IsEnable);
+
+        world.Seconds(3.4f);
+        Assert.True(c.IsDie);
+        world.Seconds(0.4f);
+        Assert.False(c.IsDie);
+        Assert.Equal(max, c.HP);
+        Assert.False(c.m_bIs90Angle);
+        Assert.True(world.Joystick.IsEnable);
+        Assert.True(Vector3.Distance(Vector3.Zero, c.Transform.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void HealingIsCappedAndIgnoredAtFullHealth()
+    {
+        using var world = new KaijuWorld().Start();
+        var c = world.Control;
+        float max = c.m_fMaxHP;
+        c.RestoreHP(10f);
+        Assert.Equal(max, c.HP);
+        c.Harm(30f, false, false);
+        c.RestoreHP(10f);
+        Assert.Equal(max - 20f, c.HP);
+        c.RestoreHP(100f);
+        Assert.Equal(max, c.HP);
+        Assert.False(c.TryGetReleaseHpTarget(out _));
+        c.Harm(5f, false, false);
+        Assert.True(c.TryGetReleaseHpTarget(out var targets));
+        Assert.Same(c, Assert.Single(targets));
+    }
+
+    [Fact]
+    public void TheOnScreenJoystickFeedsTheSteeringHubAndFollowsItsEnableSwitch()
+    {
+        using var world = new KaijuWorld().Start();
+        var stick = new SceneObject("JoyStick").AddComponent<UI.Joystick>();
+        world.Joystick.Attach(stick);
+        stick.OnPointerDown.Invoke(new Vector2(300f, 200f));
+        stick.OnDragChanged.Invoke(new Vector2(0f, 1f));
+        Assert.True(world.Joystick.IsDraging);
+        Assert.Equal(new Vector2(0f, 1f), world.Joystick.LastDrag);
+        Assert.True(world.Control.m_bIsMoveForward);
+        world.Control.ControlEnable(false);
+        Assert.False(stick.IsEnable);
+        Assert.False(world.Control.m_bIsMoveForward);
+        world.Control.ControlEnable(true);
+        Assert.True(stick.IsEnable);
+        stick.OnPointerUp.Invoke(Vector2.Zero);
+        Assert.False(world.Control.m_bIsMoveForward);
     }
 }

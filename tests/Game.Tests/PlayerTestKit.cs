@@ -8,6 +8,7 @@ using KaijuCity.Engine.Services;
 using KaijuCity.Game.Content.Kaiju;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Data;
+using KaijuCity.Game.Flow;
 using KaijuCity.Game.Player;
 using KaijuCity.Game.World;
 
@@ -132,6 +133,9 @@ internal sealed class KaijuWorld : IDisposable
 
     public void Dispose()
     {
+        // leave no pools or bot behind for the next test
+        ObjectPoolManager.instance.Destroy();
+        AutoplaySession.Driver = null;
         Host.Dispose();
         try
         {

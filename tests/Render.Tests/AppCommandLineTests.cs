@@ -32,7 +32,7 @@ public sealed class AppCommandLineTests
     [SkippableFact]
     public void ScreenshotWritesThePng()
     {
-        Skip.If(!WindowHost.HasDisplay(), "no display (set DISPLAY, e.g. under Xvfb)");
+        Skip.If(!WindowHost.HasDisplay() || !WindowHost.DisplayReachable(), "no display (set DISPLAY, e.g. under Xvfb)");
         var dir = Path.Combine(Path.GetTempPath(), "kaijucity-shot-" + Guid.NewGuid().ToString("N"), "nested");
         var file = Path.Combine(dir, "demo.png");
         try
@@ -53,10 +53,12 @@ public sealed class AppCommandLineTests
         }
     }
 
-    [Fact]
-    public void NoDisplayGivesOneLineAndExitCodeTwo()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":987")] // named but nobody answers
+    public void NoDisplayGivesOneLineAndExitCodeTwo(string? display)
     {
-        var (code, stdout, stderr) = RunApp(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "1");
+        var (code, stdout, stderr) = RunApp(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null }, "--frames", "1");
         Assert.Equal(2, code);
         Assert.Equal("no display: run with --headless or under a virtual screen", stdout.Trim());
         Assert.DoesNotContain("Exception", stderr);

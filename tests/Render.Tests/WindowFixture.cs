@@ -7,7 +7,7 @@ public sealed class WindowFixture : IDisposable
 {
     public WindowFixture()
     {
-        if (WindowHost.HasDisplay()) Window = WindowHost.Open(new WindowOptions { TargetFps = 0 });
+        if (WindowHost.HasDisplay() && WindowHost.DisplayReachable()) Window = WindowHost.Open(new WindowOptions { TargetFps = 0 });
     }
 
     /// <summary>The open window, or null without a display.</summary>

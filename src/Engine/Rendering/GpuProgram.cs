@@ -66,6 +66,7 @@ internal sealed unsafe class GpuProgram
         float h = u.ScreenHeight;
         if (_screenHeight >= 0) Rlgl.SetUniform(_screenHeight, &h, UniformFloat, 1);
         if (_softness >= 0) Rlgl.SetUniform(_softness, &softness, UniformFloat, 1);
+
         if (_hitPosition >= 0) SetHits();
     }
 

@@ -12,7 +12,7 @@ internal static unsafe class GpuRenderer
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private static GpuProgram? s_lit, s_outline, s_dome, s_sprite;
+    private static GpuProgram? s_lit, s_prelit, s_outline, s_dome, s_sprite;
     private static int s_context = -1;
     private static uint s_instanceVbo;
     private static int s_instanceCapacity;
@@ -24,6 +24,7 @@ internal static unsafe class GpuRenderer
         if (s_context == GpuContext.Generation) return;
         s_context = GpuContext.Generation;
         s_lit = new GpuProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        s_prelit = new GpuProgram("prelit", ShaderSources.PrelitVertex, ShaderSources.LitFragment);
         s_outline = new GpuProgram("outline", ShaderSources.OutlineVertex, ShaderSources.LitFragment);
         s_dome = new GpuProgram("dome", ShaderSources.DomeVertex, ShaderSources.DomeFragment);
         s_sprite = new GpuProgram("sprite", ShaderSources.SpriteVertex, ShaderSources.SpriteFragment);
@@ -36,11 +37,14 @@ internal static unsafe class GpuRenderer
         EnsurePrograms();
         var top = ToRl(RenderSettings.SkyTop);
         var horizon = ToRl(RenderSettings.SkyHorizon);
-        Raylib.ClearBackground(horizon);
+        float horizonY = hasCamera ? system.Frame.Horizon : -1f;
+        // below the horizon the world covers the screen: clear to the gradient's colour at the horizon line and
+        // draw the gradient only above it
+        Raylib.ClearBackground(ToRl(SkyAtClipY(Math.Clamp(horizonY, -1f, 1f))));
         Rlgl.DrawRenderBatchActive();
         if (!hasCamera)
         {
-            DrawSky(top, horizon);
+            DrawSky(top, horizon, -1f);
             return;
         }
         s_drawCalls = 0;
@@ -70,20 +74,18 @@ internal static unsafe class GpuRenderer
         Rlgl.SetBlendMode(BlendMode.Alpha);
 
         int baseIndex = 0;
-        if (s_lit!.Valid && opaque.Length > 0)
-        {
-            s_lit.Begin(frame);
-            DrawRuns(opaque, baseIndex, s_lit, frame, switchPrograms: false);
-        }
+        Rlgl.DisableColorBlend(); // opaque pixels replace what is there
+        if (opaque.Length > 0) DrawRuns(opaque, baseIndex, null, frame, switchPrograms: true);
         baseIndex += opaque.Length;
 
-        // the sky fills only what the opaque world left empty (it sits at the far plane)
+        // the sky fills only what the opaque world left empty above the horizon (it sits at the far plane)
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        DrawSky(top, horizon);
+        DrawSky(top, horizon, frame.Horizon);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableColorBlend();
 
         if (s_outline!.Valid && outlines.Length > 0)
         {
@@ -137,19 +139,27 @@ internal static unsafe class GpuRenderer
         system.ReportDraws(s_drawCalls, s_drawnInstances);
     }
 
-    /// <summary>A screen-high gradient quad at the far plane of the 2D projection (depth-tested against the world).</summary>
-    private static void DrawSky(Raylib_cs.Color top, Raylib_cs.Color horizon)
+    /// <summary>The sky gradient's colour at a height on screen (clip y, −1 bottom to 1 top).</summary>
+    private static Color SkyAtClipY(float clipY) => Color.Lerp(RenderSettings.SkyHorizon, RenderSettings.SkyTop, clipY * 0.5f + 0.5f);
+
+    /// <summary>The screen-high sky gradient from the top of the screen down to the horizon line (clip y), at the far
+    /// plane of the 2D projection (depth-tested against the world).</summary>
+    private static void DrawSky(Raylib_cs.Color top, Raylib_cs.Color horizon, float horizonClipY)
     {
+        if (horizonClipY >= 1f) return; // looking down: the world covers the screen
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         float w = Screen.Width, h = Screen.Height;
+        float clipBottom = Math.Max(horizonClipY, -1f);
+        float bottom = (1f - clipBottom) * 0.5f * h;
+        horizon = ToRl(SkyAtClipY(clipBottom));
         const float far = -0.9999f;
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(top.R, top.G, top.B, 255);
         Rlgl.Vertex3f(0, 0, far);
         Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255);
-        Rlgl.Vertex3f(0, h, far);
-        Rlgl.Vertex3f(w, h, far);
+        Rlgl.Vertex3f(0, bottom, far);
+        Rlgl.Vertex3f(w, bottom, far);
         Rlgl.Color4ub(top.R, top.G, top.B, 255);
         Rlgl.Vertex3f(w, 0, far);
         Rlgl.End();
@@ -169,7 +179,12 @@ internal static unsafe class GpuRenderer
             while (j < items.Length && ReferenceEquals(items[j].Mesh, mesh) && items[j].Kind == kind) j++;
             if (switchPrograms)
             {
-                var want = kind == ShaderKind.EnergyDome ? s_dome : s_lit;
+                var want = kind switch
+                {
+                    ShaderKind.EnergyDome => s_dome,
+                    ShaderKind.Prelit => s_prelit,
+                    _ => s_lit,
+                };
                 if (!ReferenceEquals(want, current))
                 {
                     current = want;

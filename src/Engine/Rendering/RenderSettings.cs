@@ -14,17 +14,51 @@ public static class RenderSettings
     public static Vector3 SunDirection
     {
         get => s_sunDirection;
-        set => s_sunDirection = value.LengthSquared() > 1e-12f ? Vector3.Normalize(value) : -Vector3.UnitY;
+        set
+        {
+            s_sunDirection = value.LengthSquared() > 1e-12f ? Vector3.Normalize(value) : -Vector3.UnitY;
+            LightingVersion++;
+        }
     }
 
     /// <summary>Colour and strength of the sunlight.</summary>
-    public static Color SunColor { get; set; } = new(0.92f, 0.86f, 0.74f);
+    public static Color SunColor
+    {
+        get => s_sunColor;
+        set
+        {
+            s_sunColor = value;
+            LightingVersion++;
+        }
+    }
+
+    private static Color s_sunColor = new(0.92f, 0.86f, 0.74f);
 
     /// <summary>Ambient light from above.</summary>
-    public static Color SkyAmbient { get; set; } = new(0.46f, 0.52f, 0.62f);
+    public static Color SkyAmbient
+    {
+        get => s_skyAmbient;
+        set
+        {
+            s_skyAmbient = value;
+            LightingVersion++;
+        }
+    }
+
+    private static Color s_skyAmbient = new(0.46f, 0.52f, 0.62f);
 
     /// <summary>Ambient light from below (faces looking down).</summary>
-    public static Color GroundAmbient { get; set; } = new(0.30f, 0.28f, 0.27f);
+    public static Color GroundAmbient
+    {
+        get => s_groundAmbient;
+        set
+        {
+            s_groundAmbient = value;
+            LightingVersion++;
+        }
+    }
+
+    private static Color s_groundAmbient = new(0.30f, 0.28f, 0.27f);
 
     /// <summary>Sky colour at the top of the screen.</summary>
     public static Color SkyTop { get; set; } = new(0.40f, 0.66f, 0.95f);
@@ -46,6 +80,24 @@ public static class RenderSettings
 
     /// <summary>Draws blob shadows.</summary>
     public static bool BlobShadows { get; set; } = true;
+
+    /// <summary>Bumped whenever the light or ambient changes (merged static chunks carry baked light).</summary>
+    public static int LightingVersion { get; private set; }
+
+    /// <summary>The lit colour of a surface of colour <paramref name="baseColor"/> facing <paramref name="normal"/>
+    /// (what the lit shader computes per vertex).</summary>
+    public static Color Shade(Color baseColor, Vector3 normal)
+    {
+        float ndl = -Vector3.Dot(normal, s_sunDirection);
+        float wrap = Math.Clamp(ndl * 0.8f + 0.2f, 0f, 1f);
+        float h = normal.Y * 0.5f + 0.5f;
+        var ambient = Color.Lerp(s_groundAmbient, s_skyAmbient, h);
+        return new Color(
+            baseColor.R * (ambient.R + s_sunColor.R * wrap),
+            baseColor.G * (ambient.G + s_sunColor.G * wrap),
+            baseColor.B * (ambient.B + s_sunColor.B * wrap),
+            baseColor.A);
+    }
 
     /// <summary>Puts every value back to its default.</summary>
     public static void Reset()

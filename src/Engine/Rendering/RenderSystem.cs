@@ -116,7 +116,7 @@ public sealed class RenderSystem : ILoopSubsystem
     {
         var view = camera.ViewMatrix;
         var vp = view * camera.ProjectionMatrix;
-        Frame = new FrameUniforms { ViewProj = vp, CamPos = camera.Transform.Position, ScreenHeight = Screen.Height };
+        Frame = new FrameUniforms { ViewProj = vp, CamPos = camera.Transform.Position, ScreenHeight = Screen.Height, Horizon = HorizonClipY(camera, vp) };
         CameraMath.FrustumPlanes(vp, _planes);
         var camPos = camera.Transform.Position;
         var camFwd = camera.Transform.Forward;
@@ -137,12 +137,14 @@ public sealed class RenderSystem : ILoopSubsystem
                 stats.Visible++;
                 stats.Chunks++;
                 ref var item = ref Push(ref _opaque, ref _opaqueCount);
+                // chunks are unique meshes: draw them front to back so hidden pixels fail the depth test early
+                float depth = Vector3.Dot(chunk.Bounds.Center - camPos, camFwd);
                 item = new DrawItem
                 {
                     Mesh = chunk.Mesh,
-                    Kind = ShaderKind.Lit,
+                    Kind = ShaderKind.Prelit,
                     Data = new InstanceData { Model = Matrix4x4.Identity, Color = Vector4.One },
-                    Key = Key(ShaderKind.Lit, chunk.Mesh),
+                    Key = Key(ShaderKind.Prelit, chunk.Mesh, DepthBucket(depth, camera.Far), large: false),
                 };
             }
         }
@@ -177,14 +179,16 @@ public sealed class RenderSystem : ILoopSubsystem
             else
             {
                 ref var o = ref Push(ref _opaque, ref _opaqueCount);
-                o = new DrawItem { Mesh = r.Mesh, Kind = ShaderKind.Lit, Data = data, Key = Key(ShaderKind.Lit, r.Mesh), Source = r };
+                // very large pieces (the ground) go last: most of their pixels are already covered
+                bool large = b.Extents.X + b.Extents.Z > LargeExtent;
+                o = new DrawItem { Mesh = r.Mesh, Kind = ShaderKind.Lit, Data = data, Key = Key(ShaderKind.Lit, r.Mesh, 0, large), Source = r };
                 if (p.HasOutline)
                 {
                     ref var ol = ref Push(ref _outlines, ref _outlineCount);
                     var od = data;
                     od.Color = new Vector4(p.OutlineColor.R, p.OutlineColor.G, p.OutlineColor.B, p.OutlineAlpha);
                     od.Emissive = Vector4.Zero;
-                    ol = new DrawItem { Mesh = r.Mesh, Kind = ShaderKind.LitOutline, Data = od, Key = Key(ShaderKind.LitOutline, r.Mesh), Source = r };
+                    ol = new DrawItem { Mesh = r.Mesh, Kind = ShaderKind.LitOutline, Data = od, Key = Key(ShaderKind.LitOutline, r.Mesh, 0, false), Source = r };
                 }
             }
         }
@@ -198,6 +202,17 @@ public sealed class RenderSystem : ILoopSubsystem
         _additiveStart = _spriteCount;
         stats.Particles += PrepareParticles(camera, additive: true);
         Stats = stats;
+    }
+
+    /// <summary>Clip-space height of the ground plane's horizon: the projection of the flattened view direction at infinity.</summary>
+    internal static float HorizonClipY(Camera camera, in Matrix4x4 vp)
+    {
+        var f = camera.Transform.Forward;
+        var flat = new Vector3(f.X, 0f, f.Z);
+        if (flat.LengthSquared() < 1e-8f) return f.Y < 0f ? 2f : -2f; // straight down: the horizon is above the top
+        var clip = Vector4.Transform(new Vector4(Vector3.Normalize(flat), 0f), vp);
+        if (clip.W <= 1e-6f) return f.Y < 0f ? 2f : -2f;
+        return Math.Clamp(clip.Y / clip.W, -2f, 2f);
     }
 
     internal ReadOnlySpan<DrawItem> Opaque => _opaque.AsSpan(0, _opaqueCount);
@@ -300,7 +315,13 @@ public sealed class RenderSystem : ILoopSubsystem
         return drawn;
     }
 
-    private static long Key(ShaderKind kind, Mesh mesh) => ((long)kind << 32) | (uint)mesh.Id;
+    private const float LargeExtent = 150f;
+
+    /// <summary>Sort key: the large-last tier, then the program, then a depth bucket (unique meshes), then the mesh.</summary>
+    private static long Key(ShaderKind kind, Mesh mesh, int depthBucket, bool large) =>
+        ((large ? 1L : 0L) << 62) | ((long)kind << 56) | ((long)(depthBucket & 0xFFFF) << 40) | (uint)mesh.Id;
+
+    private static int DepthBucket(float depth, float far) => (int)Math.Clamp(depth / MathF.Max(far, 1f) * 65535f, 0f, 65535f);
 
     private static ref DrawItem Push(ref DrawItem[] items, ref int count)
     {

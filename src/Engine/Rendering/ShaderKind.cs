@@ -6,4 +6,6 @@ internal enum ShaderKind
     Lit,
     LitOutline,
     EnergyDome,
+    /// <summary>Merged static chunks: light already baked into the vertex colours.</summary>
+    Prelit,
 }

@@ -24,11 +24,15 @@ internal static class ShaderSources
         uniform vec3 uGroundAmbient;
         uniform vec3 uHotColor;
         uniform vec2 uFog;
-        out float vFog;
-        float fogAt(vec3 world)
+        uniform vec3 uSkyTop;
+        uniform vec3 uSkyHorizon;
+        out vec4 vFog;
+        // fog amount (a) and the sky colour behind the vertex (rgb), from the gradient by height on screen
+        vec4 fogAt(vec3 world, vec4 clip)
         {
             float f = clamp((distance(world, uCamPos) - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
-            return f * f * (3.0 - 2.0 * f);
+            float t = clamp(clip.y / max(clip.w, 1e-4) * 0.5 + 0.5, 0.0, 1.0);
+            return vec4(mix(uSkyHorizon, uSkyTop, t), f * f * (3.0 - 2.0 * f));
         }
         vec3 worldNormal(mat4 model, vec3 n)
         {
@@ -47,18 +51,14 @@ internal static class ShaderSources
         }
         """;
 
-    // Fog is worked out per vertex (large faces must be tessellated) and blends into the sky gradient exactly as
-    // the background draws it: by the pixel's height on screen.
+    // Fog is worked out per vertex (large faces must be tessellated): it blends toward the sky gradient as the
+    // background draws it, by height on screen. Software GL pays for every fragment instruction, so fragments only mix.
     private const string FogFunctions = """
         uniform vec3 uCamPos;
-        uniform vec3 uSkyTop;
-        uniform vec3 uSkyHorizon;
-        uniform float uScreenHeight;
-        in float vFog;
+        in vec4 vFog;
         vec3 fogged(vec3 c)
         {
-            float t = clamp(gl_FragCoord.y / uScreenHeight, 0.0, 1.0);
-            return mix(c, mix(uSkyHorizon, uSkyTop, t), vFog);
+            return mix(c, vFog.rgb, vFog.a);
         }
         """;
 
@@ -73,18 +73,33 @@ internal static class ShaderSources
             float glow = max(iEmit.a, 0.0);
             lit = mix(lit, uHotColor, clamp(glow * 0.6, 0.0, 0.75)) + uHotColor * max(glow - 1.0, 0.0);
             lit += iEmit.rgb;
-            vColor = vec4(lit, aColor.a * iColor.a);
-            vFog = fogAt(world.xyz);
-            gl_Position = uViewProj * world;
+            vec4 clip = uViewProj * world;
+            vFog = fogAt(world.xyz, clip);
+            vColor = vec4(mix(lit, vFog.rgb, vFog.a), aColor.a * iColor.a);
+            gl_Position = clip;
         }
         """;
 
-    public const string LitFragment = "#version 330\n" + FogFunctions + "\n" + """
+    /// <summary>Merged static chunks: the light is baked into the vertex colours, so only fog is left per vertex.</summary>
+    public const string PrelitVertex = Attributes + "\n" + """
+        out vec4 vColor;
+        void main()
+        {
+            vec4 world = mat4(iM0, iM1, iM2, iM3) * vec4(aPos, 1.0);
+            vec4 clip = uViewProj * world;
+            vFog = fogAt(world.xyz, clip);
+            vColor = vec4(mix(aColor.rgb, vFog.rgb, vFog.a), aColor.a);
+            gl_Position = clip;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
         in vec4 vColor;
         out vec4 outColor;
         void main()
         {
-            outColor = vec4(fogged(vColor.rgb), vColor.a);
+            outColor = vColor;
         }
         """;
 
@@ -94,9 +109,10 @@ internal static class ShaderSources
         {
             mat4 model = mat4(iM0, iM1, iM2, iM3);
             vec4 world = model * vec4(aPos + aNormal * iExtra.x, 1.0);
-            vColor = iColor;
-            vFog = fogAt(world.xyz);
-            gl_Position = uViewProj * world;
+            vec4 clip = uViewProj * world;
+            vFog = fogAt(world.xyz, clip);
+            vColor = vec4(mix(iColor.rgb, vFog.rgb, vFog.a), iColor.a);
+            gl_Position = clip;
         }
         """;
 
@@ -113,8 +129,9 @@ internal static class ShaderSources
             vColor = vec4(aColor.rgb * iColor.rgb + iEmit.rgb, iColor.a);
             vRimBias = iExtra.z;
             vWorld = world.xyz;
-            vFog = fogAt(world.xyz);
-            gl_Position = uViewProj * world;
+            vec4 clip = uViewProj * world;
+            vFog = fogAt(world.xyz, clip);
+            gl_Position = clip;
         }
         """;
 
@@ -160,8 +177,9 @@ internal static class ShaderSources
             vec4 world = model * vec4(aPos, 1.0);
             vColor = iColor;
             vLocal = aPos.xz * 2.0;
-            vFog = fogAt(world.xyz);
-            gl_Position = uViewProj * world;
+            vec4 clip = uViewProj * world;
+            vFog = fogAt(world.xyz, clip);
+            gl_Position = clip;
         }
         """;
 

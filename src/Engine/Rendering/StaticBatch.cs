@@ -5,7 +5,7 @@ using KaijuCity.Engine.Scene;
 namespace KaijuCity.Engine.Rendering;
 
 /// <summary>
-/// Merges the mesh renderers below its object (a map block) into a few chunk meshes with vertex colours, one per
+/// Merges the mesh renderers below its object (a map block) into a few chunk meshes with baked, lit vertex colours, one per
 /// square cell of <see cref="ChunkSize"/> world units, so a whole block costs a few draw calls. A piece that changes
 /// (moved, switched off, another mesh or material, a material value changed) leaves its chunk at once and is drawn
 /// on its own until it has been still for <see cref="SettleFrames"/> frames; see-through, highlighted, outlined or
@@ -22,6 +22,7 @@ public sealed class StaticBatch : Component
     [NonCopied] private bool _chunksDirty;
     [NonCopied] private bool _active;
     [NonCopied] private int _frame;
+    [NonCopied] private int _lightingVersion = -1;
 
     /// <summary>Side of a chunk cell in world units.</summary>
     public float ChunkSize { get; set; } = 48f;
@@ -94,6 +95,13 @@ public sealed class StaticBatch : Component
     internal void Refresh()
     {
         _frame++;
+        if (_lightingVersion != RenderSettings.LightingVersion)
+        {
+            // the chunks carry baked light: bake again
+            _lightingVersion = RenderSettings.LightingVersion;
+            foreach (var c in _cells.Values) c.Dirty = true;
+            _chunksDirty = true;
+        }
         for (int i = _members.Count - 1; i >= 0; i--)
         {
             var m = _members[i];
@@ -186,7 +194,8 @@ public sealed class StaticBatch : Component
                 var n = Vector3.TransformNormal(ns[i], nm);
                 float l = n.Length();
                 normals.Add(l > 1e-12f ? n / l : Vector3.UnitY);
-                colors.Add(cs.IsEmpty ? tint : cs[i] * tint);
+                var n1 = l > 1e-12f ? n / l : Vector3.UnitY;
+                colors.Add(RenderSettings.Shade(cs.IsEmpty ? tint : cs[i] * tint, n1));
             }
             foreach (int t in mesh.Triangles) tris.Add(b + t);
         }

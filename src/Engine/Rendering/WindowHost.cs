@@ -45,6 +45,23 @@ public sealed class WindowHost
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>
+    /// Whether the named display answers: X11 is asked directly (the window library would otherwise fail hard),
+    /// Wayland by its socket. Checked before the window is made.
+    /// </summary>
+    public static bool DisplayReachable()
+    {
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (!string.IsNullOrEmpty(wayland))
+        {
+            var dir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") ?? "";
+            if (File.Exists(Path.IsPathRooted(wayland) ? wayland : Path.Combine(dir, wayland))) return true;
+        }
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return false;
+        return X11Probe.CanOpen(display);
+    }
+
+    /// <summary>
     /// Opens the window. Returns null (nothing printed; the caller prints <see cref="NoDisplayMessage"/>) when there
     /// is no display or the window cannot be made, and the open window when one already is.
     /// </summary>
@@ -52,7 +69,7 @@ public sealed class WindowHost
     {
         if (s_current != null) return s_current;
         options ??= new WindowOptions();
-        if (!HasDisplay()) return null;
+        if (!HasDisplay() || !DisplayReachable()) return null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;

@@ -4,6 +4,7 @@ using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Storage;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Data;
+using KaijuCity.Game.UI;
 
 namespace KaijuCity.Game.Flow;
 
@@ -34,16 +35,16 @@ public class AutoChangScene : Behaviour
     {
         float stored = Settings.GetFloat(SaveKey, -1f);
         float value;
-        var ring = FlowLinks.GetUIBase(UIConfig.CDProgress);
+        var ring = UIManager.Current?.GetUIBase(UIConfig.CDProgress) as UICDProgress;
         if (stored > 0f)
         {
             value = stored;
-            FlowLinks.Call(ring, "SetCdProgress", stored, StipSceneTime, Caption, null);
+            ring?.SetCdProgress(stored, StipSceneTime, Caption, null);
         }
         else
         {
             value = StipSceneTime;
-            FlowLinks.Call(ring, "SetCdProgress", StipSceneTime, StipSceneTime, Caption, null);
+            ring?.SetCdProgress(StipSceneTime, StipSceneTime, Caption, null);
         }
         delayTimer?.Cancel();
         delayTimer = Timer.DelayTimer(value, ChangeScene, TimerType.Once, true);
@@ -72,7 +73,7 @@ public class AutoChangScene : Behaviour
 
     private IEnumerator ChangeRoutine()
     {
-        FlowLinks.ShowUI(UIConfig.Loading, []);
+        UIManager.Current?.ShowUI(UIConfig.Loading, []);
         yield return Wait.Seconds(0.5f);
         if (TimerSave.IsInitialized)
         {

@@ -9,6 +9,9 @@ using KaijuCity.Engine.Storage;
 using KaijuCity.Game.Ads;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Data;
+using KaijuCity.Game.CameraRig;
+using KaijuCity.Game.Player;
+using KaijuCity.Game.UI;
 using KaijuCity.Game.Util;
 using KaijuCity.Game.World;
 using EngineScenes = KaijuCity.Engine.Scene.Scenes;
@@ -51,7 +54,7 @@ public class GameManager : Singleton<GameManager>, IEventListener
     public bool m_bIsStopGameLogic;
 
     /// <summary>The home HUD, looked up at start (null while there is none).</summary>
-    public object? homPanel;
+    public UIHomPanel? homPanel;
 
     public int m_iOfflineTime;
 
@@ -185,25 +188,23 @@ public class GameManager : Singleton<GameManager>, IEventListener
 
         // camera on the player's follow point, then the player initialises
         var control = FindPlayerControl();
-        var followPoint = FlowLinks.Call(control, "GetFollowPoint");
-        var camera = FlowLinks.FindComponent("CameraCenter");
-        if (camera != null && followPoint != null)
+        var camera = CameraCenter.Instance.Alive() ? CameraCenter.Instance : SceneObject.FindObjectOfType<CameraCenter>();
+        if (control != null && camera != null)
         {
-            FlowLinks.Call(camera, "Initialization", followPoint);
+            camera.Initialization(control.GetFollowPoint());
         }
         LogicNodeMgr.Instance.SendEventNow(GameEvenKey.PlayerInit, null, null);
 
-        var hideOrShow = FlowLinks.GetUIBase(UIConfig.HideOrShowUI);
-        if (hideOrShow != null && hideOrShow.GetType().Name == "HideOrShowUI")
+        var ui = UIManager.Current;
+        if (ui?.GetUIBase(UIConfig.HideOrShowUI) is HideOrShowUI hideOrShow)
         {
-            FlowLinks.Call(hideOrShow, "EnableUIList", DataMgr.GetInt(GameConfig.UIStatus, 1) == 1);
+            hideOrShow.EnableUIList(DataMgr.GetInt(GameConfig.UIStatus, 1) == 1);
         }
 
-        var home = FlowLinks.GetUIBase(UIConfig.HomePanel);
-        homPanel = home != null && home.GetType().Name == "UIHomPanel" ? home : null;
+        homPanel = ui?.GetUIBase(UIConfig.HomePanel) as UIHomPanel;
 
         FlowLinks.Call(FlowLinks.SingletonOf("AdsData"), "InitData");
-        FlowLinks.Call(FlowLinks.Get(homPanel, "adsCtrl"), "InIt");
+        FlowLinks.Call(homPanel?.adsCtrl, "InIt");
     }
 
     protected override void OnPhysicsStep()
@@ -403,7 +404,7 @@ public class GameManager : Singleton<GameManager>, IEventListener
 
     public void ShowNoAdTip()
     {
-        FlowLinks.CallStatic("ToastManager", "Show", Messages.NO_ADS, 1f);
+        ToastManager.Show(Messages.NO_ADS, 1f);
     }
 
     // ----------------------------------------------------------------- haptics
@@ -549,7 +550,7 @@ public class GameManager : Singleton<GameManager>, IEventListener
         {
             return;
         }
-        FlowLinks.Call(homPanel, "OnUpdate", new object?[] { HomeArgs(m_uiArgs) });
+        homPanel.OnUpdate(HomeArgs(m_uiArgs));
     }
 
     private object[] HomeArgs(object[] args)
@@ -567,15 +568,13 @@ public class GameManager : Singleton<GameManager>, IEventListener
 
     // ----------------------------------------------------------------- unlock queries
 
-    public bool JudeUnlockEnergy() => HomeFlag("isEnergyUnlock");
+    public bool JudeUnlockEnergy() => homPanel != null && homPanel.isEnergyUnlock;
 
-    public bool JudeUnlockGene() => HomeFlag("isGeneUnlock");
+    public bool JudeUnlockGene() => homPanel != null && homPanel.isGeneUnlock;
 
-    public bool JudeUnlockLeaves() => HomeFlag("isLeavesUnlock");
+    public bool JudeUnlockLeaves() => homPanel != null && homPanel.isLeavesUnlock;
 
-    public bool JudeUnlockLava() => HomeFlag("isLavaUnlock");
-
-    private bool HomeFlag(string name) => FlowLinks.Get(homPanel, name) is true;
+    public bool JudeUnlockLava() => homPanel != null && homPanel.isLavaUnlock;
 
     // ----------------------------------------------------------------- resource bursts
 
@@ -666,22 +665,11 @@ public class GameManager : Singleton<GameManager>, IEventListener
 
     // ----------------------------------------------------------------- helpers
 
-    private Component? FindPlayerControl()
+    private CharacterControl? FindPlayerControl()
     {
         var player = Player;
-        if (player == null)
-        {
-            return FlowLinks.FindComponent("CharacterControl");
-        }
-        foreach (var c in player.Components)
-        {
-            if (c.GetType().Name == "CharacterControl")
-            {
-                return c;
-            }
-        }
-        return FlowLinks.FindComponent("CharacterControl");
+        return player?.GetComponent<CharacterControl>() ?? SceneObject.FindObjectOfType<CharacterControl>();
     }
 
-    private static void ShowUI(string name, object[] args) => FlowLinks.ShowUI(name, args);
+    private static void ShowUI(string name, object[] args) => UIManager.Current?.ShowUI(name, args);
 }

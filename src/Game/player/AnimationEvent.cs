@@ -1,4 +1,5 @@
 using KaijuCity.Engine.Scene;
+using KaijuCity.Game.CameraRig;
 using KaijuCity.Game.Core;
 
 namespace KaijuCity.Game.Player;
@@ -6,8 +7,7 @@ namespace KaijuCity.Game.Player;
 /// <summary>
 /// Receiver of animation events on an animated model. The clips call its methods by name at marked times
 /// ("AttackStart", "AttackEnd", "Event01", ...); it turns them into callback lists that the kaiju bodies,
-/// followers, bosses and enemy kaiju subscribe to. Opening an attack window also asks the camera for its
-/// attack shake through <see cref="CameraAttackShake"/>.
+/// followers, bosses and enemy kaiju subscribe to. Opening an attack window also shakes the camera.
 /// </summary>
 public class AnimationEvent : Behaviour
 {
@@ -38,17 +38,15 @@ public class AnimationEvent : Behaviour
     /// <summary>A skill animation is playing.</summary>
     public bool SkillPlay;
 
-    /// <summary>
-    /// The camera's attack shake. The camera rig subscribes when it is created and unsubscribes when it goes;
-    /// with no camera rig nothing shakes.
-    /// </summary>
-    public static event Action? CameraAttackShake;
-
     /// <summary>Clip event: the damage window opens; then the camera shakes.</summary>
     public void AttackStart()
     {
         ValidAtkEvent.Invoke(true);
-        CameraAttackShake?.Invoke();
+        var camera = CameraCenter.Instance;
+        if (camera != null && camera.Alive())
+        {
+            camera.SauroxAtkShake();
+        }
     }
 
     /// <summary>Clip event: the damage window closes; the attack and skill flags clear.</summary>

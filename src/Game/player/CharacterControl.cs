@@ -10,10 +10,12 @@ using KaijuCity.Engine.Services;
 using KaijuCity.Engine.Storage;
 using KaijuCity.Engine.Tweening;
 using KaijuCity.Engine.UI;
+using KaijuCity.Game.CameraRig;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Data;
 using KaijuCity.Game.Enemies;
 using KaijuCity.Game.Flow;
+using KaijuCity.Game.UI;
 using KaijuCity.Game.World;
 
 namespace KaijuCity.Game.Player;
@@ -128,7 +130,10 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
     public MonsterBase? curMonster;
 
     /// <summary>HUD head portrait of the main kaiju (or none without a HUD).</summary>
-    [NonCopied] public object? m_headUI;
+    [NonCopied] public KaijuHeadUI? m_headUI;
+
+    /// <summary>The on-screen joystick panel "JoyStick", bridged into <see cref="m_joystick"/> (or none).</summary>
+    [NonCopied] public Joystick? m_uiJoystick;
 
     /// <summary>The level record is the last one.</summary>
     public bool m_isMaxLevel;
@@ -161,7 +166,7 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
     [NonCopied] public Timer? m_specialStatusTimer;
 
     /// <summary>The home HUD (or none).</summary>
-    [NonCopied] public object? m_uihomPanel;
+    [NonCopied] public UIHomPanel? m_uihomPanel;
 
     /// <summary>The nest the kaiju stands in.</summary>
     [NonCopied] public Component? m_curUpgrade;
@@ -192,7 +197,6 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
     [NonCopied] private bool m_bIsInit;
     [NonCopied] private Vector3 m_followVelocity;
     [NonCopied] private Collider? m_bodyCollider;
-    [NonCopied] private Component? m_cameraCenter;
 
     /// <summary>Level record of the body being steered.</summary>
     public KaijuLevelData? LevelData => curLevelData;
@@ -321,7 +325,7 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
             }
         }
         m_uihomPanel = FindHomePanel();
-        m_headUI = m_uihomPanel != null ? PlayerLinks.Call(m_uihomPanel, "GetHeadUI", KaijuType.MainKaiju) : null;
+        m_headUI = m_uihomPanel?.GetHeadUI(KaijuType.MainKaiju);
 
         m_pickUpDelayTimer?.Cancel();
         m_pickUpDelayTimer = Timer.DelayTimer(m_fShowInterval, FlyBattery, TimerType.LoopStop, false);
@@ -349,15 +353,13 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
         m_bIsEnable = true;
         batteryFlyShow = new BatteryFlyShow(20);
         m_joystick = JoystickInput.Current;
+        m_uiJoystick = UIManager.Current?.GetUIBase(UIConfig.JoyStick) as Joystick;
+        m_joystick.Attach(m_uiJoystick);
         UpdateLeaderUI();
         m_bIsInit = true;
     }
 
-    private static object? FindHomePanel()
-    {
-        var panel = PlayerLinks.GetUIBase("HomePanel");
-        return panel != null && panel.GetType().Name == "UIHomPanel" ? panel : null;
-    }
+    private static UIHomPanel? FindHomePanel() => UIManager.Current?.GetUIBase(UIConfig.HomePanel) as UIHomPanel;
 
     private void InitFollowers()
     {
@@ -459,12 +461,12 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
         healthCanvas?.UpdateValue(m_fMaxHP > 0f ? HP / m_fMaxHP : 0f);
         m_healthHideDelayTimer?.Reset();
         radius = KaijuLevelRules.PickUpRadius(curLevel);
-        PlayerLinks.Call(m_headUI, "InitShow", curLevel, m_iCurStage);
+        m_headUI?.InitShow(curLevel, m_iCurStage);
         if (curLevel == specialLv)
         {
             float duration = KaijuLevelRules.SpecialDuration();
-            PlayerLinks.Call(m_headUI, "SetCdFire", duration, specialtime);
-            PlayerLinks.Call(m_headUI, "UpdateHeadMsg", curLevel, 5);
+            m_headUI?.SetCdFire(duration, specialtime);
+            m_headUI?.UpdateHeadMsg(curLevel, 5);
             SpecialUpgrade();
             KaijuLevelRules.ForgetSpecialTimer(m_specialStatusTimer);
             m_specialStatusTimer = KaijuLevelRules.StartSpecialTimer(duration, EndSpecialStatus);
@@ -474,16 +476,16 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
     /// <summary>Camera pose of the stage and its pull for the stars.</summary>
     public void UpdateCamera()
     {
-        var camera = CameraCenter();
-        PlayerLinks.Call(camera, "UpdateUpgradePos", m_iCurStage, 1);
-        PlayerLinks.Call(camera, "PushOrPullCamera", KaijuLevelRules.CameraPull(m_fMaxPullCamera, m_iCurStar));
+        var camera = CameraRig();
+        camera?.UpdateUpgradePos(m_iCurStage, 1);
+        camera?.PushOrPullCamera(KaijuLevelRules.CameraPull(m_fMaxPullCamera, m_iCurStar));
     }
 
     private void EndSpecialStatus()
     {
         KaijuLevelRules.ForgetSpecialTimer(null);
         curLevel -= 1;
-        PlayerLinks.Call(m_headUI, "UpdateHeadMsg", curLevel, 4);
+        m_headUI?.UpdateHeadMsg(curLevel, 4);
         DataMgr.SetInt(GameConfig.PlayerLevel, curLevel);
         RecoverNormal();
         UpdateLevelMessage();
@@ -545,7 +547,7 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
         curLevel += 1;
         DataMgr.SetInt(GameConfig.PlayerLevel, curLevel);
         UpdateLevelMessage();
-        PlayerLinks.Call(m_headUI, "UpdateHeadMsg", curLevel, m_iCurStage);
+        m_headUI?.UpdateHeadMsg(curLevel, m_iCurStage);
         KaijuLevelRules.ClearSpecialTime();
         UpdateLevelStatus();
         UpdateCamera();
@@ -620,7 +622,7 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
             return;
         }
         Log.Info("curLeaderKaiju " + curLeaderKaiju);
-        PlayerLinks.Call(m_headUI, "SetLeader", curLeaderKaiju == KaijuType.MainKaiju);
+        m_headUI?.SetLeader(curLeaderKaiju == KaijuType.MainKaiju);
         foreach (var pair in typeFollowerDic)
         {
             PlayerLinks.Call(pair.Value, "ShowLeaderTip", curLeaderKaiju == pair.Key);
@@ -866,22 +868,19 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
             joystick.ResetEnable(true);
             m_bIsRotate = false;
         });
-        var camera = CameraCenter();
+        var camera = CameraRig();
         if (camera == null)
         {
             done.Invoke();
             return;
         }
-        PlayerLinks.Call(camera, "CameraRotate", want ? 1 : 0, m_iCurStage, done);
+        camera.CameraRotate([want ? 1 : 0, m_iCurStage, done]);
     }
 
-    private Component? CameraCenter()
+    private static CameraCenter? CameraRig()
     {
-        if (m_cameraCenter == null || !m_cameraCenter.Alive())
-        {
-            m_cameraCenter = PlayerLinks.FindComponent("CameraCenter");
-        }
-        return m_cameraCenter;
+        var camera = CameraCenter.Instance;
+        return camera != null && camera.Alive() ? camera : null;
     }
 
     private void PlaceAt(Vector3 position)
@@ -977,6 +976,32 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
         {
             PlayerLinks.GuideSignal("CanUpgrade");
         }
+        if (!MapMgr.IsInitialized || PlayerLinks.CallStatic("NewGuide", "IsGuideClose", "PlayerUpgrade") is not true)
+        {
+            return;
+        }
+        var map = MapMgr.Instance;
+        int cost2 = map.GetBlockCost(2);
+        if (cost2 > 0 && cost2 * 0.5f < energy)
+        {
+            PlayerLinks.GuideSignal("CanUnlock");
+        }
+        int cost3 = map.GetBlockCost(3);
+        if (cost3 > 0)
+        {
+            if (energy >= cost3 * 0.5f)
+            {
+                PlayerLinks.GuideSignal("CanUnlock");
+            }
+        }
+        else
+        {
+            int cost4 = map.GetBlockCost(4);
+            if (cost4 > 0 && energy >= cost4 * 0.5f)
+            {
+                PlayerLinks.GuideSignal("UnlockBlock");
+            }
+        }
     }
 
     // ---------------------------------------------------------------- pick-up
@@ -1036,14 +1061,11 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
         m_uihomPanel ??= FindHomePanel();
         var icons = new List<(Transform Icon, Vector3 Start)>();
         var pools = ObjectPoolManager.instance;
-        if (m_uihomPanel is Component panel && pools.IsContainsPool(ObjectPoolName.UIFlyItem))
+        var panel = m_uihomPanel;
+        if (panel != null && panel.Alive() && pools.IsContainsPool(ObjectPoolName.UIFlyItem))
         {
-            var target = PlayerLinks.Call(panel, "GetResourcePosition", type) switch
-            {
-                Vector3 v3 => new Vector3(v3.X, v3.Y, 0f),
-                Vector2 v2 => new Vector3(v2.X, v2.Y, 0f),
-                _ => Vector3.Zero,
-            };
+            var screen = panel.GetResourcePosition(type);
+            var target = new Vector3(screen.X, screen.Y, 0f);
             for (int i = 0; i < count; i++)
             {
                 var icon = pools.GetPooledObject(ObjectPoolName.UIFlyItem, 0f);
@@ -1092,7 +1114,8 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
             return;
         }
         var pools = ObjectPoolManager.instance;
-        if (m_uihomPanel is Component panel && pools.IsContainsPool(ObjectPoolName.UINumber))
+        var panel = m_uihomPanel;
+        if (panel != null && panel.Alive() && pools.IsContainsPool(ObjectPoolName.UINumber))
         {
             var number = pools.GetPooledObject(ObjectPoolName.UINumber, 0f);
             if (number != null)
@@ -1206,10 +1229,8 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
         {
             return;
         }
-        var head = curLeaderKaiju == KaijuType.MainKaiju
-            ? m_headUI
-            : (m_uihomPanel != null ? PlayerLinks.Call(m_uihomPanel, "GetHeadUI", curLeaderKaiju) : null);
-        PlayerLinks.Call(head, "SetCdMask", 0.5f, 0.5f);
+        var head = curLeaderKaiju == KaijuType.MainKaiju ? m_headUI : m_uihomPanel?.GetHeadUI(curLeaderKaiju);
+        head?.SetCdMask(0.5f, 0.5f);
         var faded = new CallBack();
         faded.AddListener(() =>
         {

@@ -26,6 +26,9 @@ public abstract class GrowingMonster : MonsterBase
     protected virtual bool FlushCallbackOnDeactivate => true;
 
     /// <inheritdoc />
+    protected override Vector3 ShowScale(Vector3 shownAt) => new(m_fCurScale);
+
+    /// <inheritdoc />
     public override void InitValue(int offsetLevel)
     {
         m_fCurScale += m_fScaleOffset * offsetLevel;

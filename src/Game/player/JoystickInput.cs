@@ -1,6 +1,8 @@
 using System.Numerics;
 using KaijuCity.Engine.Loop;
+using KaijuCity.Engine.Scene;
 using KaijuCity.Game.Core;
+using KaijuCity.Game.UI;
 
 namespace KaijuCity.Game.Player;
 
@@ -12,11 +14,16 @@ namespace KaijuCity.Game.Player;
 /// <see cref="OnDragChanged"/>, <see cref="OnPointerDown"/> and <see cref="OnPointerUp"/> and disables steering
 /// with <see cref="ResetEnable"/> (death, turns, nests): while disabled every report is dropped, and
 /// <see cref="OnEnableChanged"/> tells the on-screen joystick to recentre its knob and forget its finger.
-/// A source reports a drag every frame while it is held, as the joystick does.
+/// A source reports a drag every frame while it is held, as the joystick does. The on-screen <see cref="Joystick"/>
+/// (which also turns WASD, the arrows and a gamepad's stick into drags) is bridged in with <see cref="Attach"/>.
 /// </summary>
 public sealed class JoystickInput
 {
     private bool m_bIsEnable = true;
+    private Joystick? m_ui;
+    private Action<Vector2>? m_uiDrag;
+    private Action<Vector2>? m_uiDown;
+    private Action<Vector2>? m_uiUp;
 
     /// <summary>The hub of the current loop (made on first use).</summary>
     public static JoystickInput Current => GameLoop.Current.Subsystem<JoystickInput>();
@@ -42,12 +49,42 @@ public sealed class JoystickInput
     /// <summary>The last drag reported.</summary>
     public Vector2 LastDrag { get; private set; }
 
+    /// <summary>The bridged on-screen joystick, or none.</summary>
+    public Joystick? Joystick => m_ui != null && m_ui.Alive() ? m_ui : null;
+
+    /// <summary>Bridges the on-screen joystick's reports into this hub (none detaches the previous one).</summary>
+    public void Attach(Joystick? joystick)
+    {
+        if (ReferenceEquals(m_ui, joystick))
+        {
+            return;
+        }
+        if (m_ui != null)
+        {
+            m_ui.OnDragChanged.RemoveListener(m_uiDrag);
+            m_ui.OnPointerDown.RemoveListener(m_uiDown);
+            m_ui.OnPointerUp.RemoveListener(m_uiUp);
+        }
+        m_ui = joystick;
+        if (joystick == null)
+        {
+            return;
+        }
+        m_uiDrag ??= ReportDrag;
+        m_uiDown ??= ReportDown;
+        m_uiUp ??= ReportUp;
+        joystick.OnDragChanged.AddListener(m_uiDrag);
+        joystick.OnPointerDown.AddListener(m_uiDown);
+        joystick.OnPointerUp.AddListener(m_uiUp);
+    }
+
     /// <summary>Enables or disables steering; a held source is let go (without an up report).</summary>
     public void ResetEnable(bool enable)
     {
         m_bIsEnable = enable;
         IsDraging = false;
         LastDrag = Vector2.Zero;
+        Joystick?.ResetEnable(enable);
         OnEnableChanged.Invoke(enable);
     }
 

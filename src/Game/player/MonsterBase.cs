@@ -390,9 +390,15 @@ public class MonsterBase : Behaviour
         ReplaceTimer(Timer.ProgressTimer(0.5f, t =>
         {
             SetHighlight(new Color(1f - t, 1f - t, 1f - t, 1f));
-            Transform.LocalScale = Vector3.Lerp(Transform.LocalScale, s0, t);
+            Transform.LocalScale = Vector3.Lerp(Transform.LocalScale, ShowScale(s0), t);
         }, () => ShowHiedTimer = null));
     }
+
+    /// <summary>
+    /// The scale a showing body settles at: the scale it had when shown; a growing body settles at its current
+    /// growth, so an upgrade that starts while it is shown is not undone.
+    /// </summary>
+    protected virtual Vector3 ShowScale(Vector3 shownAt) => shownAt;
 
     /// <summary>Fades out over <paramref name="duration"/>, then switches the renderer off and runs <paramref name="callBack"/>.</summary>
     public void Disappear(float duration, CallBack? callBack = null)

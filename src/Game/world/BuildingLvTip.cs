@@ -5,6 +5,7 @@ using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Tweening;
 using KaijuCity.Engine.UI;
 using KaijuCity.Game.Core;
+using KaijuCity.Game.UI;
 
 namespace KaijuCity.Game.World;
 
@@ -15,19 +16,31 @@ namespace KaijuCity.Game.World;
 /// </summary>
 public class BuildingLvTip : Behaviour
 {
+    /// <summary>The city's own tip template, used when the HUD gives the "UIBuildingLevel" pool none.</summary>
+    public const string TemplatePath = "UI/BuildingLevelTip";
+
     public Text? lvText;
     public SceneObject? tipObj;
     public Transform? followTarget;
     public Vector3 offset;
     public CanvasGroup? canvasGroup;
 
+    /// <summary>The UI animations of <see cref="tipObj"/>, played by <see cref="Hide"/>.</summary>
+    [NonCopied] public List<UIAnimation> uIAnimations = new();
+
     [NonCopied] private Action? m_onHidden;
     [NonCopied] private bool m_bHiding;
 
     protected override void OnCreate()
     {
-        canvasGroup = GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
         m_onHidden = OnHidden;
+        uIAnimations.Clear();
+        tipObj?.GetComponents(uIAnimations);
+        if (uIAnimations.Count > 0)
+        {
+            uIAnimations[0].callBack.AddListener(m_onHidden);
+        }
+        canvasGroup = GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
     }
 
     protected override void OnDeactivate()
@@ -38,6 +51,10 @@ public class BuildingLvTip : Behaviour
     /// <summary>Shows "LV." and the level above <paramref name="target"/>, raised by <paramref name="offset"/>.</summary>
     public void Show(Transform? target, Vector3 offset, int level)
     {
+        for (int i = 0; i < uIAnimations.Count; i++)
+        {
+            uIAnimations[i].StopUIAnimation(true);
+        }
         if (tipObj != null)
         {
             Tweens.Kill(tipObj.Transform);
@@ -109,6 +126,14 @@ public class BuildingLvTip : Behaviour
             return;
         }
         m_bHiding = true;
+        if (uIAnimations.Count > 0)
+        {
+            for (int i = 0; i < uIAnimations.Count; i++)
+            {
+                uIAnimations[i].ShowCurveAnimation();
+            }
+            return;
+        }
         var t = (tipObj ?? SceneObject).Transform;
         Tweens.Kill(t);
         t.TweenLocalMove(t.LocalPosition + new Vector3(0f, 40f, 0f), 0.4f).SetEase(Ease.OutQuad);
@@ -121,6 +146,29 @@ public class BuildingLvTip : Behaviour
         {
             Tweens.DelayedCall(0.4f, m_onHidden!).SetTarget(t);
         }
+    }
+
+    /// <summary>
+    /// Makes sure pool "UIBuildingLevel" exists: when the HUD did not set it up, it is made from the city's tip
+    /// template with its copies on a screen canvas of their own.
+    /// </summary>
+    public static void EnsurePool()
+    {
+        var manager = ObjectPoolManager.instance;
+        if (manager.IsContainsPool(ObjectPoolName.UIBuildingLevel) || !Templates.Exists(TemplatePath))
+        {
+            return;
+        }
+        var template = Templates.Load(TemplatePath);
+        if (template == null)
+        {
+            return;
+        }
+        var canvasObj = new SceneObject("WorldTips");
+        canvasObj.AddComponent<Canvas>(c => c.SortOrder = 5);
+        var pool = manager.CreateObjectPool<ObjectPool>(ObjectPoolName.UIBuildingLevel);
+        pool.Template = template;
+        pool.ResetParent(canvasObj.Transform);
     }
 
     private void OnHidden()

@@ -617,6 +617,7 @@ public class DestroyItem : Behaviour
             lvTipHideTimer?.Reset(4f);
             return;
         }
+        BuildingLvTip.EnsurePool();
         var obj = ObjectPoolManager.instance.GetPooledObject(ObjectPoolName.UIBuildingLevel, 0f);
         lvTip = obj?.GetComponent<BuildingLvTip>();
         lvTip?.Show(Transform, LvTipOffset, buidingLevel);

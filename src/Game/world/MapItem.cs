@@ -155,6 +155,7 @@ public class MapItem : Behaviour
         }
         StartTask(BlockFlight(startScreen, 1, 1));
         unlockIDList.Add(mapID);
+        KaijuCity.Game.Flow.GameStats.BlocksOpened++;
 
         int level = WorldBridge.CurrentLevel();
         WorldBridge.DesignEvent(level, "MapId_" + mapId + "_UnlockBlock_" + mapID, false);

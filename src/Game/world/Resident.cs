@@ -43,6 +43,7 @@ public class Resident : Behaviour
     [NonCopied] private ResidentLook? roleAnimator;
     [NonCopied] public Vector3 targetPosition;
     [NonCopied] public Vector3 lastPosition;
+    [NonCopied] private WaitSeconds? m_wait;
 
     private static readonly Collider[] s_found = new Collider[8];
 
@@ -144,7 +145,16 @@ public class Resident : Behaviour
         return dx * dx + dz * dz < 0.01f * 0.01f;
     }
 
-    private object? WaitInterval() => interval > 0f ? Wait.Seconds(interval) : null;
+    private object? WaitInterval()
+    {
+        if (interval <= 0f)
+        {
+            return null;
+        }
+        m_wait ??= Wait.Seconds(interval);
+        m_wait.Duration = interval;
+        return m_wait;
+    }
 
     private IEnumerator Behave()
     {

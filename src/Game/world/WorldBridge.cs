@@ -103,7 +103,14 @@ internal static class WorldBridge
     {
         position = default;
         panel = null;
-        return false;
+        if (!GameManager.IsInitialized || GameManager.Instance.homPanel is not KaijuCity.Game.UI.UIHomPanel home || !home.Alive())
+        {
+            return false;
+        }
+        var p = home.GetResourcePosition(type);
+        position = new System.Numerics.Vector3(p.X, p.Y, 0f);
+        panel = home.Transform;
+        return true;
     }
 
     /// <summary>The item shaders set on the game manager (outline, normal), when there is one.</summary>

@@ -56,6 +56,19 @@ public sealed class WorldPlaySceneTests
             var drops = new List<Battery>();
             SceneObject.FindObjectsOfType(drops);
             Assert.Equal(4, drops.Count(b => b.SceneObject.ActiveInHierarchy));
+
+            // The play scene's level tip: shown over a tower the kaiju is too weak for, gone 4 s after.
+            var towers = new List<DestroyItem>();
+            map.idItemsBlockMap[2].SceneObject.GetComponentsInChildren(towers);
+            var tower = towers.First(i => i.buidingLevel == 2 && i.ItemCollider!.Enabled);
+            int hp = tower.itemHp;
+            tower.Destroy(2, 1, tower.Transform.Position + Vector3.UnitX * 3f);
+            var tip = tower.LvTip!;
+            Assert.Equal("LV.2", tip.lvText!.Value);
+            Assert.True(tip.SceneObject.ActiveInHierarchy);
+            host.StepSeconds(4.7f);
+            Assert.False(tip.SceneObject.ActiveInHierarchy);
+            Assert.Equal(hp, tower.itemHp);
             Assert.Empty(errors);
         }
         finally

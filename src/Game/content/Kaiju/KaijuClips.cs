@@ -6,7 +6,8 @@ namespace KaijuCity.Game.Content.Kaiju;
 /// The animation of the main kaiju's rigs: idle, move, normal attack (a bite), skill attack (a fire breath), hit,
 /// die and upgrade (a roar), on the joints "Rig/Hips", "Rig/Hips/Head", "Rig/Hips/Head/Jaw", "Rig/Hips/Tail",
 /// "Rig/Hips/Tail/Tip", "Rig/LegL" and "Rig/LegR". The attack clips loop while their bool is held; their events
-/// open ("AttackStart") and close ("AttackEnd") the damage window once per loop. Built once and shared by every
+/// open ("AttackStart") and close ("AttackEnd") the damage window once per loop; the walk leaves footprints
+/// ("CreateLFootprints", "CreateRFootprints") as each foot comes down. Built once and shared by every
 /// stage (each stage plays it on its own rig).
 /// </summary>
 internal static class KaijuClips
@@ -98,7 +99,9 @@ internal static class KaijuClips
             .SetCurve(Hips, AnimationProperty.RotationZ, AnimationCurve.Wave(L, 4f))
             .SetCurve(Head, AnimationProperty.RotationY, AnimationCurve.Wave(L, 5f, 1f, 0.25f))
             .SetCurve(Tail, AnimationProperty.RotationY, AnimationCurve.Wave(L, 16f, 1f, 0.5f))
-            .SetCurve(TailTip, AnimationProperty.RotationY, AnimationCurve.Wave(L, 22f, 1f, 0.7f));
+            .SetCurve(TailTip, AnimationProperty.RotationY, AnimationCurve.Wave(L, 22f, 1f, 0.7f))
+            .AddEvent(0.17f, "CreateLFootprints")
+            .AddEvent(0.52f, "CreateRFootprints");
     }
 
     private static AnimationClip BiteClip()

@@ -5,6 +5,7 @@ using KaijuCity.Engine.Scene;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Enemies;
 using KaijuCity.Game.Player;
+using KaijuCity.Game.World;
 
 namespace KaijuCity.Game.Content.Kaiju;
 
@@ -132,6 +133,14 @@ internal static class KaijuRig
         var legR = Joint("LegR", rig.Transform, new Vector3(-0.42f, 0.7f, -0.1f));
         Part("ThighR", legR.Transform, PrimitiveType.Capsule, new Vector3(0f, -0.3f, 0f), new Vector3(0.36f, 0.42f, 0.4f), stage.Skin);
         Part("FootR", legR.Transform, PrimitiveType.Box, new Vector3(0f, -0.64f, 0.14f), new Vector3(0.34f, 0.12f, 0.5f), stage.Belly);
+
+        var footL = Joint("FootPointL", legL.Transform, new Vector3(0f, -0.68f, 0.14f));
+        var footR = Joint("FootPointR", legR.Transform, new Vector3(0f, -0.68f, 0.14f));
+        root.AddComponent<Footprints>(f =>
+        {
+            f.footLPoint = footL.Transform;
+            f.footRPoint = footR.Transform;
+        });
 
         var flyPoint = Joint("FlyPoint", root.Transform, new Vector3(0f, 1.15f, 0.45f));
         var canvasPoint = Joint("CanvasPoint", root.Transform, new Vector3(0f, 2.5f, 0f));

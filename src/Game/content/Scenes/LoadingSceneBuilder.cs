@@ -18,12 +18,41 @@ public static class LoadingSceneBuilder
     public static void Build(Scene scene)
     {
         var canvas = Ui.CreateCanvas("LoadingCanvas");
-        canvas.ReferenceResolution = new Vector2(1280f, 720f);
-        var root = canvas.Transform;
+        var (fill, label) = BuildScreen(canvas.Transform);
+        var launcher = new SceneObject("Prepare");
+        launcher.AddComponent<Prepare>();
+        launcher.AddComponent<LoadingScreen>(s =>
+        {
+            s.barFill = fill;
+            s.barText = label;
+        });
+    }
 
+    /// <summary>
+    /// The play scene's loading overlay: a top canvas with the <see cref="UILoading"/> element and its screen,
+    /// hidden until the element is shown.
+    /// </summary>
+    public static UILoading BuildOverlay()
+    {
+        var canvas = Ui.CreateCanvas("LoadingOverlay");
+        canvas.SortOrder = 1000;
+        var screen = Ui.CreateElement("Screen", canvas.Transform, Vector2.Zero);
+        screen.StretchToParent();
+        var (fill, label) = BuildScreen(screen.Transform);
+        label.Value = "Loading";
+        screen.SceneObject.SetActive(false);
+        return canvas.SceneObject.AddComponent<UILoading>(l =>
+        {
+            l.screen = screen.SceneObject;
+            l.barFill = fill;
+        });
+    }
+
+    // The look shared by both: sky background, title, bar track, bar fill and caption.
+    private static (Image Fill, Text Label) BuildScreen(Transform root)
+    {
         var background = Ui.CreateImage("Background", root, Vector2.Zero, Sprites.White, Sky);
         background.RectTransform.StretchToParent();
-        background.RaycastTarget = false;
 
         Ui.CreateText("Title", root, new Vector2(900f, 120f), "KAIJU CITY", 84f, Ink, new Vector2(0f, 90f))
             .Effect = TextEffect.Shadow;
@@ -36,13 +65,6 @@ public static class LoadingSceneBuilder
         fill.FillOrigin = FillOrigin.Left;
         fill.FillAmount = 0f;
         var label = Ui.CreateText("BarText", root, new Vector2(400f, 40f), "Loading 0%", 28f, Ink, new Vector2(0f, -44f), bottom);
-
-        var launcher = new SceneObject("Prepare");
-        launcher.AddComponent<Prepare>();
-        launcher.AddComponent<LoadingScreen>(s =>
-        {
-            s.barFill = fill;
-            s.barText = label;
-        });
+        return (fill, label);
     }
 }

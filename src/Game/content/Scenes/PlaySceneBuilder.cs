@@ -21,6 +21,7 @@ public static class PlaySceneBuilder
         new SceneObject(nameof(TimerSave)).AddComponent<TimerSave>();
         var resources = new SceneObject(nameof(ResourcesMgr)).AddComponent<ResourcesMgr>();
         var gameScene = new SceneObject("GameScene").AddComponent<GameScene>();
+        LoadingSceneBuilder.BuildOverlay();
         var build = new PlaySceneBuild(scene, gameManager, resources, gameScene, Settings.GetInt(GameConfig.GameLevel, 1));
 
         var shares = ContentRegistry.All();

@@ -197,7 +197,7 @@ public static class CityItems
     private static void House(Transform show, Color wall, Color roof)
     {
         var top = Piece(show, "Roof", 2.0f);
-        Part(top, "Roof", PrimitiveType.Box, roof, new Vector3(0f, 0.38f, 0f), new Vector3(1.7f, 1.7f, 2.3f), new Vector3(0f, 0f, 45f));
+        Part(top, "Roof", PrimitiveType.Box, roof, new Vector3(0f, 0.02f, 0f), new Vector3(1.6f, 1.6f, 2.3f), new Vector3(0f, 0f, 45f));
         Part(top, "Chimney", PrimitiveType.Box, Concrete, new Vector3(0.6f, 0.8f, 0.4f), new Vector3(0.3f, 0.7f, 0.3f));
         var upper = Piece(show, "Upper", 1.0f);
         Part(upper, "Wall", PrimitiveType.Box, wall, new Vector3(0f, 0.5f, 0f), new Vector3(2.2f, 1f, 2f));

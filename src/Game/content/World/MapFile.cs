@@ -36,6 +36,16 @@ public sealed class MapFile
         public List<CarData> cars = new();
         public List<CrossroadData> crossroads = new();
         public List<PathCarData> pathCars = new();
+        public List<GateData> gates = new();
+    }
+
+    public sealed class GateData
+    {
+        public float[] position = [0f, 0f, 0f];
+        public float rotation;
+
+        /// <summary>Energy of the shield that closes the gate.</summary>
+        public float energy = 60f;
     }
 
     public sealed class RectData

@@ -161,6 +161,14 @@ public static class MapLoader
         Part(locked.Transform, "FenceW", PrimitiveType.Box, LockedDark, new Vector3(-hx, 0.15f, 0f), new Vector3(0.15f, 0.3f, sz - 1.2f), default, "Ground");
         Part(locked.Transform, "LockBody", PrimitiveType.Box, LockedDark, new Vector3(0f, 0.6f, 0f), new Vector3(1.6f, 1.2f, 0.5f), default, "Ground");
         Part(locked.Transform, "LockLoop", PrimitiveType.Cylinder, Steel, new Vector3(0f, 1.45f, 0f), new Vector3(1.1f, 0.25f, 0.3f), new Vector3(90f, 0f, 0f), "Ground");
+        // Grey silhouettes of what stands on the block, so the player sees there is more city to open.
+        foreach (var item in block.items)
+        {
+            var at = V(item.position) - center;
+            var (w, h) = Silhouette(item.kind);
+            Part(locked.Transform, "Ghost", PrimitiveType.Box, LockedDark, new Vector3(at.X, h * 0.5f - 0.05f, at.Z), new Vector3(w, h, w),
+                new Vector3(0f, item.rotation, 0f), "Ground");
+        }
         locked.AddComponent<StaticBatch>();
 
         go.AddComponent<GroundBlock>(g =>
@@ -168,6 +176,31 @@ public static class MapLoader
             g.blockID = block.id;
             g.lockedView = locked;
         });
+    }
+
+    private static (float Width, float Height) Silhouette(string kind)
+    {
+        if (kind.StartsWith("Tower", StringComparison.Ordinal))
+        {
+            return (1.8f, 4.5f);
+        }
+        if (kind.StartsWith("Tree", StringComparison.Ordinal))
+        {
+            return (0.9f, 1.6f);
+        }
+        if (kind.StartsWith("LavaRock", StringComparison.Ordinal))
+        {
+            return (1.6f, 0.8f);
+        }
+        if (kind.StartsWith("Landmark", StringComparison.Ordinal))
+        {
+            return (2.4f, 6f);
+        }
+        if (kind.StartsWith("Bastion", StringComparison.Ordinal))
+        {
+            return (3.8f, 2f);
+        }
+        return (2.1f, 1.8f);
     }
 
     private static void BuildItems(MapFile.BlockData block, Transform parent)
@@ -246,6 +279,13 @@ public static class MapLoader
                 control.moveSpeed = pc.speed;
                 control.showPoint = pc.showPoint;
             }
+        }
+        foreach (var gate in block.gates)
+        {
+            var g = ShieldGateModel.Build(gate.energy);
+            g.Transform.SetParent(go.Transform, false);
+            g.Transform.LocalPosition = V(gate.position);
+            g.Transform.LocalEulerAngles = new Vector3(0f, gate.rotation, 0f);
         }
         go.AddComponent<ItemsBlock>(b => b.blockID = block.id);
     }

@@ -34,16 +34,17 @@ internal static class PickupModels
             Layer = CityLayers.Pickup,
         };
         var c = root.AddComponent<SphereCollider>();
-        c.Radius = 0.35f;
-        c.Center = new Vector3(0f, 0.25f, 0f);
+        c.Radius = 0.5f;
+        c.Center = new Vector3(0f, 0.35f, 0f);
         c.IsTrigger = true;
         root.AddComponent<Battery>(b => b.resourceType = type);
         root.AddComponent<DropItem>();
-        var m = Node(root.Transform, "Model", new Vector3(0f, 0.25f, 0f));
-        m.AddComponent<PickupSpin>();
+        var m = Node(root.Transform, "Model", new Vector3(0f, 0.35f, 0f));
+        m.Transform.LocalScale = new Vector3(1.7f, 1.7f, 1.7f);
+        m.AddComponent<PickupSpin>(s => s.height = 0.35f);
         model(m.Transform);
         var shadow = root.AddComponent<BlobShadow>();
-        shadow.Size = 0.5f;
+        shadow.Size = 0.8f;
         return root;
     }
 

@@ -49,6 +49,7 @@ internal static class ResidentModel
         for (int i = 0; i < s_outfits.Length; i++)
         {
             var look = Node(looks.Transform, "Look" + i);
+            look.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
             var body = Node(look.Transform, "Body", new Vector3(0f, 0.25f, 0f));
             Part(body.Transform, "Torso", PrimitiveType.Capsule, s_outfits[i].Shirt, new Vector3(0f, 0.05f, 0f), new Vector3(0.16f, 0.1f, 0.12f));
             Part(body.Transform, "Head", PrimitiveType.Sphere, Skin, new Vector3(0f, 0.22f, 0f), new Vector3(0.13f, 0.13f, 0.13f));

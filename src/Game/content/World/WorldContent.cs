@@ -2,6 +2,7 @@ using System.Numerics;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.UI;
 using KaijuCity.Game.Core;
+using KaijuCity.Game.UI;
 using KaijuCity.Game.World;
 
 namespace KaijuCity.Game.Content.World;
@@ -39,6 +40,7 @@ public sealed class WorldContent : IContentRegistration
             string p = path;
             Templates.Register(p, () => MapLoader.Build(p) ?? new SceneObject(p));
         }
+        Templates.Register(BuildingLvTip.TemplatePath, LevelTip);
         if (!Templates.Exists(ResoucesPath.UIFlyItem))
         {
             Templates.Register(ResoucesPath.UIFlyItem, FlyIcon);
@@ -48,6 +50,57 @@ public sealed class WorldContent : IContentRegistration
     /// <summary>The sprite of each resource type, indexed by its value.</summary>
     public static Sprite?[] ResourceSprites() =>
         [Sprites.Battery, Sprites.Gene, Sprites.Battery, Sprites.MapBlock, Sprites.Lava, Sprites.Leaf];
+
+    /// <summary>The level tip over items: a badge reading "LV.n" that rises and fades when it hides.</summary>
+    private static SceneObject LevelTip()
+    {
+        var tip = new SceneObject("BuildingLevelTip");
+        RectTransform.Of(tip).SizeDelta = new Vector2(120f, 48f);
+        var badge = new SceneObject("Tip");
+        badge.Transform.SetParent(tip.Transform, false);
+        RectTransform.Of(badge).SizeDelta = new Vector2(120f, 48f);
+        badge.AddComponent<Image>(i =>
+        {
+            i.Sprite = Sprites.Button;
+            i.Type = ImageType.Sliced;
+            i.Color = new KaijuCity.Engine.Rendering.Color(0.92f, 0.22f, 0.22f, 0.92f);
+        });
+        var label = new SceneObject("Text");
+        label.Transform.SetParent(badge.Transform, false);
+        RectTransform.Of(label).SizeDelta = new Vector2(120f, 48f);
+        var text = label.AddComponent<Text>(t =>
+        {
+            t.Value = "LV.1";
+            t.FontSize = 28f;
+            t.Effect = TextEffect.Outline;
+        });
+        // The move comes first: its completion sends the tip back to its pool.
+        badge.AddComponent<UIAnimation>(a =>
+        {
+            a.autoPlay = false;
+            a.animationType = UIAnimation.AnimationType.LocalPosition;
+            a.valueType = UIAnimation.ValueType.Offset;
+            a.startVector3 = Vector3.Zero;
+            a.targetVector3 = new Vector3(0f, 40f, 0f);
+            a.selfSetTime = true;
+            a.duration = 0.45f;
+        });
+        badge.AddComponent<UIAnimation>(a =>
+        {
+            a.autoPlay = false;
+            a.animationType = UIAnimation.AnimationType.GroupAlpha;
+            a.startAlpha = 1f;
+            a.targetAlpha = 0f;
+            a.selfSetTime = true;
+            a.duration = 0.45f;
+        });
+        tip.AddComponent<BuildingLvTip>(t =>
+        {
+            t.tipObj = badge;
+            t.lvText = text;
+        });
+        return tip;
+    }
 
     private static SceneObject FlyIcon()
     {
