@@ -50,11 +50,19 @@ public sealed class UiContent : IContentRegistration
         return root;
     }
 
+    /// <summary>
+    /// The HUD of the play scene built last. Content shares that run after this one place their panels under
+    /// <see cref="HudBuild.Canvas"/> and add them to <c>Manager.UIList</c> before the scene wakes (or call
+    /// <c>UIManager.AddUIBase</c> later).
+    /// </summary>
+    public static HudBuild? LastHud { get; private set; }
+
     /// <summary>Places the HUD and the camera rig in the scene being built; returns the HUD's parts.</summary>
     public static HudBuild BuildPlayScene()
     {
         var hud = HudBuilder.Build();
         CameraRigBuilder.Build(FollowStart);
+        LastHud = hud;
         return hud;
     }
 
