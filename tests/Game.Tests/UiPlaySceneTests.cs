@@ -58,6 +58,15 @@ public class UiPlaySceneTests
         Assert.True(toast.SceneObject.ActiveSelf);
         Assert.Equal(Messages.NO_ADS, toast.toastText!.Value);
 
+        // the settings button opens its panel over the home panel, which pauses; closing it resumes the home panel
+        home.settingBtn!.Press();
+        var settings = ui.GetUIBase(UIConfig.SettingPanel)!;
+        Assert.Equal(UIStatus.Show, settings.CurrentStatus);
+        Assert.Same(settings, ui.Stack.First());
+        Assert.False(home.PanelGroup.Interactable);
+        ui.HideUI(UIConfig.SettingPanel);
+        Assert.True(home.PanelGroup.Interactable);
+
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 }

@@ -23,6 +23,8 @@ public sealed class UiContent : IContentRegistration
     public void BuildPlayScene(PlaySceneBuild build)
     {
         var hud = BuildPlayScene();
+        // the result, settings and game-master panels, built now rather than on their first show
+        Panels.PanelsContent.PlacePanels(hud.Manager, hud.Canvas.Transform);
         build.ResourcesMgr.uiNumber = hud.UINumberTemplate;
         build.ResourcesMgr.uibuildingLevel = hud.BuildingLevelTemplate;
     }
