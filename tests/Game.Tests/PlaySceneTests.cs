@@ -7,6 +7,7 @@ using KaijuCity.Engine.Services;
 using KaijuCity.Game.Content;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Flow;
+using KaijuCity.Game.Player;
 using KaijuCity.Game.World;
 
 namespace KaijuCity.Game.Tests;
@@ -88,6 +89,35 @@ public sealed class PlaySceneTests : IDisposable
     }
 
     [Fact]
+    public void The_turning_zone_shows_the_south_street_of_block_two_from_the_side_and_turns_back_when_left()
+    {
+        using var game = new PlaySceneGame(m_dir, 1_800_000_000_000);
+        var control = game.Control;
+        var hub = JoystickInput.Current;
+        LogicNodeMgr.Instance.SendEvent(GameEvenKey.PlayerActive, null, null);
+        game.Host.StepFrames(3);
+        hub.ReportDown(Vector2.Zero);
+        Assert.True(CameraLooks(new Vector3(0f, 0f, 1f)));
+
+        // east along the main road to block two's crossroads, then south into the zone
+        Walk(game, () => control.Transform.Position.X < 29.8f, new Vector2(1f, 0f));
+        Walk(game, () => !control.m_bIs90Angle, new Vector2(0f, -1f));
+        game.Host.StepSeconds(1.5f);
+        Assert.True(control.m_bIs90Angle);
+        Assert.True(CameraLooks(new Vector3(-1f, 0f, 0f)), "the camera looks along the street from its side");
+
+        // in the side view the stick's left walks down the street, its right back up and out of the zone
+        float z = control.Transform.Position.Z;
+        Walk(game, () => control.Transform.Position.Z > z - 5f, new Vector2(-1f, 0f));
+        Assert.True(control.m_bIs90Angle);
+        Assert.InRange(control.Transform.Position.X, 28f, 32f);
+        Walk(game, () => control.m_bIs90Angle, new Vector2(1f, 0f));
+        game.Host.StepSeconds(1.5f);
+        Assert.True(CameraLooks(new Vector3(0f, 0f, 1f)));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void A_headless_minute_of_the_bot_breaks_items_earns_energy_logs_no_error_and_repeats_with_its_seed()
     {
         string first = RunBot(Path.Combine(m_dir, "a"));
@@ -119,6 +149,24 @@ public sealed class PlaySceneTests : IDisposable
         ItemSpawn.Clear();
         Resident.curSceneResident.Clear();
         return report;
+    }
+
+    // Holds the stick at value while the condition lasts (at most 20 s).
+    private static void Walk(PlaySceneGame game, Func<bool> condition, Vector2 value)
+    {
+        for (int f = 0; f < 60 * 20 && condition(); f++)
+        {
+            JoystickInput.Current.ReportDrag(value);
+            game.Host.Step();
+        }
+        Assert.False(condition(), "the kaiju did not get there; it stands at " + game.Control.Transform.Position);
+    }
+
+    private static bool CameraLooks(Vector3 direction)
+    {
+        var f = Camera.Main!.Transform.Forward;
+        var flat = Vector3.Normalize(new Vector3(f.X, 0f, f.Z));
+        return Vector3.Dot(flat, direction) > 0.95f;
     }
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
