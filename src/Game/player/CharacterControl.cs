@@ -10,6 +10,7 @@ using KaijuCity.Engine.Services;
 using KaijuCity.Engine.Storage;
 using KaijuCity.Engine.Tweening;
 using KaijuCity.Engine.UI;
+using KaijuCity.Game.Ads;
 using KaijuCity.Game.CameraRig;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Data;
@@ -302,10 +303,21 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
                 curMonster?.BossDeath();
                 break;
             case GameEvenKey.InNest:
+                NestEnter(param1 is UpgradeType nestType ? nestType : UpgradeType.Kaiju);
                 PlayerLinks.GuideSignal("InNest");
                 break;
             case GameEvenKey.OutNest:
+                NestExit();
+                break;
             case GameEvenKey.FollowerSelect:
+                if (param1 is KaijuType selected)
+                {
+                    SelectFollowerStatus(selected, param2 is long selectedTag ? selectedTag : -1L);
+                }
+                else if (param1 is int selectedInt)
+                {
+                    SelectFollowerStatus((KaijuType)selectedInt, param2 is long t ? t : -1L);
+                }
                 break;
         }
         return true;
@@ -489,6 +501,7 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
         DataMgr.SetInt(GameConfig.PlayerLevel, curLevel);
         RecoverNormal();
         UpdateLevelMessage();
+        RefreshUpgradePanel(false, false, KaijuType.MainKaiju, m_iCurStar);
         m_specialStatusTimer = null;
     }
 
@@ -519,49 +532,465 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
     }
 
     /// <summary>
-    /// Buys the next level of the main kaiju when the ledger holds the blocks and every amount of its record.
-    /// Follower upgrades belong to the followers and do nothing here.
+    /// Buys the next level of <paramref name="kind"/>: the main kaiju, or the selected follower of a follower kind.
+    /// Nothing happens without the blocks and every amount of the record; any other kind is ignored.
     /// </summary>
     public void Upgrade(KaijuType kind)
     {
+        switch (kind)
+        {
+            case KaijuType.MainKaiju:
+                UpgradeMainKaiju();
+                break;
+            case KaijuType.FSaurox:
+            case KaijuType.FGorvak:
+            case KaijuType.FLumora:
+                UpgradeFollower(kind);
+                break;
+        }
+    }
+
+    private void UpgradeMainKaiju()
+    {
         var game = Game;
-        if (kind != KaijuType.MainKaiju || m_isMaxLevel || curLevelData == null || game == null)
+        if (m_isMaxLevel || curLevelData == null || game == null || !CanPay(game, curLevelData))
         {
             return;
         }
-        if (game.Block < curLevelData.needBlock)
-        {
-            return;
-        }
-        foreach (var need in curLevelData.resourceConditions)
-        {
-            if (!game.IsEnoughResouce(need.value, need.m_resourceType))
-            {
-                return;
-            }
-        }
-        foreach (var need in curLevelData.resourceConditions)
-        {
-            game.UseRescoure(need.value, need.m_resourceType);
-        }
+        Pay(game, curLevelData);
         curLevel += 1;
         DataMgr.SetInt(GameConfig.PlayerLevel, curLevel);
         UpdateLevelMessage();
         m_headUI?.UpdateHeadMsg(curLevel, m_iCurStage);
         KaijuLevelRules.ClearSpecialTime();
         UpdateLevelStatus();
+        RefreshUpgradePanel(false, true, KaijuType.MainKaiju, m_iCurStar);
         UpdateCamera();
         curMonster?.Upgrade(null);
-        PlayerLinks.CallStatic("GameGAEvent", "Event", KaijuType.MainKaiju + "_Upgrade_" + curLevel, false);
+        GameGAEvent.Event(KaijuType.MainKaiju + "_Upgrade_" + curLevel, false);
+        if (PlayerLinks.IsNeedGuide && MapMgr.IsInitialized)
+        {
+            var portals = MapMgr.Instance.CurMapItem?.IsOpenCanPass(curLevel);
+            if (portals != null && portals.Count > 0)
+            {
+                PlayerLinks.GuideSignal("CanChangeWorld");
+            }
+        }
     }
 
-    /// <summary>Switching the steered body comes with the follower roster; the main kaiju is steered meanwhile.</summary>
+    private void UpgradeFollower(KaijuType kind)
+    {
+        var selected = follower;
+        var game = Game;
+        if (selected == null || !selected.Alive() || game == null)
+        {
+            return;
+        }
+        var record = PlayerLinks.Get(selected, "LevelData") as KaijuLevelData;
+        bool wasMax = PlayerLinks.Get(selected, "IsMaxLevel") is true;
+        int level = record?.level ?? 1;
+        string leaderKey = LeaderKey(kind);
+        if (Settings.GetInt(leaderKey, 0) == 1)
+        {
+            SwitchMonster(kind);
+        }
+        else
+        {
+            if (record == null || !CanPay(game, record))
+            {
+                return;
+            }
+            Pay(game, record);
+            if (wasMax)
+            {
+                Settings.SetInt(leaderKey, 1);
+            }
+            else
+            {
+                level += 1;
+                GameGAEvent.Event(kind + "_Upgrade_" + level, false);
+            }
+        }
+        PlayerLinks.Call(selected, "UpgradeShow", level);
+        Settings.SetInt(kind.ToString(), level);
+        bool isMax = PlayerLinks.Get(selected, "IsMaxLevel") is true;
+        int stage = KaijuLevelRules.FollowerStage(level, isMax);
+        int star = KaijuLevelRules.FollowerStar(level, isMax);
+        CameraRig()?.UpdateUpgradePos(stage, kind == KaijuType.FLumora ? 2 : 1);
+        RefreshUpgradePanel(false, true, kind, star);
+    }
+
+    /// <summary>Whether the ledger holds the record's blocks and every amount of its conditions.</summary>
+    private static bool CanPay(GameManager game, KaijuLevelData record)
+    {
+        if (game.Block < record.needBlock)
+        {
+            return false;
+        }
+        foreach (var need in record.resourceConditions)
+        {
+            if (!game.IsEnoughResouce(need.value, need.m_resourceType))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    // blocks are a threshold and are never spent
+    private static void Pay(GameManager game, KaijuLevelData record)
+    {
+        foreach (var need in record.resourceConditions)
+        {
+            game.UseRescoure(need.value, need.m_resourceType);
+        }
+    }
+
+    private static string LeaderKey(KaijuType kind) => "leader_status_" + kind;
+
+    // ---------------------------------------------------------------- the upgrade panel's data
+
+    /// <summary>The upgrade panel's entries: the main kaiju first, then each follower of the roster but the double.</summary>
+    public List<KaiJiUpData> GetUpgradeMessage()
+    {
+        var list = new List<KaiJiUpData>();
+        var game = Game;
+        bool atSpecial = curLevel == specialLv;
+        var main = new KaiJiUpData
+        {
+            curtype = KaijuType.MainKaiju,
+            m_bIsMax = m_isMaxLevel,
+            stage = m_iCurStage,
+            star = m_iCurStar,
+            upgrageNeed = BuildNeed(game, curLevelData, out bool canMain, null),
+            curLevel = DataMgr.GetInt(GameConfig.PlayerLevel, 1),
+            followerTag = -1,
+            IsDie = false,
+            AngerTime = atSpecial && m_specialStatusTimer != null ? m_specialStatusTimer.GetCurRestTime() : 0f,
+            MaxAngerTime = atSpecial ? specialtime : 0f,
+            MaxStartNumber = m_iMaxStar,
+            IsControling = curLeaderKaiju == KaijuType.MainKaiju,
+            UnlockControl = true,
+        };
+        main.CanLevelup = canMain;
+        list.Add(main);
+        foreach (var pair in typeFollowerDic)
+        {
+            if (pair.Key == KaijuType.FKaiju || pair.Value == null || !pair.Value.Alive())
+            {
+                continue;
+            }
+            var f = pair.Value;
+            var record = PlayerLinks.Get(f, "LevelData") as KaijuLevelData;
+            bool isMax = PlayerLinks.Get(f, "IsMaxLevel") is true;
+            int level = record?.level ?? 1;
+            var entry = new KaiJiUpData
+            {
+                curtype = pair.Key,
+                m_bIsMax = isMax,
+                stage = PlayerLinks.Get(f, "CurStage") is int st ? st : KaijuLevelRules.FollowerStage(level, isMax),
+                star = PlayerLinks.Get(f, "CurStar") is int sr ? sr : KaijuLevelRules.FollowerStar(level, isMax),
+                upgrageNeed = BuildNeed(game, record, out bool canFollower, pair.Key),
+                curLevel = level,
+                followerTag = PlayerLinks.Get(f, "Tag") is long tag ? tag : 0L,
+                IsDie = f.IsDie,
+                MaxStartNumber = 3,
+                IsControling = curLeaderKaiju == pair.Key,
+                UnlockControl = Settings.GetInt(LeaderKey(pair.Key), 0) == 1,
+            };
+            entry.CanLevelup = canFollower;
+            list.Add(entry);
+        }
+        return list;
+    }
+
+    private static UpgrageNeed BuildNeed(GameManager? game, KaijuLevelData? record, out bool canLevelUp, KaijuType? followerKind)
+    {
+        var need = new UpgrageNeed { upgradeType = 1 };
+        canLevelUp = false;
+        if (record == null)
+        {
+            return need;
+        }
+        int n = record.resourceConditions.Count;
+        need.UpgrageId = new int[n];
+        need.UpgragekNumber = new int[n];
+        need.UpgrageEnough = new bool[n];
+        bool all = true;
+        for (int i = 0; i < n; i++)
+        {
+            var c = record.resourceConditions[i];
+            need.UpgrageId[i] = (int)c.m_resourceType;
+            need.UpgragekNumber[i] = c.value;
+            need.UpgrageEnough[i] = game != null && game.IsEnoughResouce(c.value, c.m_resourceType);
+            all &= need.UpgrageEnough[i];
+        }
+        int blocks = game?.Block ?? 0;
+        if (blocks < record.needBlock)
+        {
+            need.UnlockNumber = [record.needBlock];
+            if (followerKind != null)
+            {
+                Log.Info("CharacterControl::GetUpgradeMessage-> " + followerKind + " needs " + record.needBlock + " blocks");
+            }
+            all = false;
+        }
+        canLevelUp = all && game != null;
+        return need;
+    }
+
+    /// <summary>Refreshes the upgrade panel while it is shown: (list, select the steered one, celebrate, kind, star).</summary>
+    private void RefreshUpgradePanel(bool selectSteered, bool celebrate, KaijuType kind, int star)
+    {
+        var ui = UIManager.Current;
+        var panel = ui?.GetUIBase(UIConfig.UpgradePanel);
+        if (ui == null || panel == null || panel.CurrentStatus != UIStatus.Show)
+        {
+            return;
+        }
+        ui.UpdateUI(UIConfig.UpgradePanel, [GetUpgradeMessage(), selectSteered, celebrate, kind, star]);
+    }
+
+    // ---------------------------------------------------------------- nests
+
+    private void EnterNestArea(UpgradeArea? area)
+    {
+        if (area == null || IsDie)
+        {
+            return;
+        }
+        if (area.upgradeType == UpgradeType.Follower)
+        {
+            follower = area.follower;
+            if (follower == null || !follower.Alive() || follower.IsDie)
+            {
+                return;
+            }
+            PlayerLinks.Call(follower, "UpgradeEnbale", true);
+        }
+        curMonster?.PlayAttack(false);
+        m_curUpgrade = area;
+        LogicNodeMgr.Instance.SendEvent(GameEvenKey.InNest, area.upgradeType, null);
+    }
+
+    /// <summary>The kaiju walked into a nest: game logic stops, the camera closes in and the upgrade panel opens.</summary>
+    public void NestEnter(UpgradeType nestType)
+    {
+        m_uihomPanel ??= FindHomePanel();
+        m_uihomPanel?.UpgradeShowOrHide(false);
+        if (curMonster != null)
+        {
+            curMonster.Transform.KillTweens();
+            curMonster.Transform.TweenRotate(new Vector3(0f, 150f, 0f), 0.5f);
+        }
+        DisappearOther(KaijuType.MainKaiju);
+        var game = Game;
+        if (game != null)
+        {
+            game.m_bIsStopGameLogic = true;
+        }
+        (m_joystick ?? JoystickInput.Current).ResetEnable(false);
+        Timer.DelayTimer(0.2f, () => m_bIsMoveForward = false, TimerType.Once, true);
+        if (nestType == UpgradeType.Follower && follower != null)
+        {
+            PlayerLinks.Call(follower, "SetTargetPos");
+        }
+        var camera = CameraRig();
+        if (camera == null)
+        {
+            OnNestView();
+            return;
+        }
+        var arrived = new CallBack();
+        arrived.AddListener(OnNestView);
+        camera.CameraSwichAction(CameraStateDefs.Upgrade, [arrived]);
+        camera.UpdateUpgradePos(m_iCurStage, 1);
+    }
+
+    // the camera reached its upgrade view
+    private void OnNestView()
+    {
+        if (m_curUpgrade == null)
+        {
+            return;
+        }
+        ItemSpawn.Hidden(true);
+        UIManager.Current?.ShowUI(UIConfig.UpgradePanel, [GetUpgradeMessage(), true, false, KaijuType.MainKaiju, 0]);
+        m_bIsMoveForward = false;
+        curMonster?.PlayMove(false);
+    }
+
+    /// <summary>The upgrade panel was closed: play resumes and the camera goes back to following the kaiju.</summary>
+    public void NestExit()
+    {
+        m_uihomPanel ??= FindHomePanel();
+        m_uihomPanel?.UpgradeShowOrHide(true);
+        var game = Game;
+        if (game != null)
+        {
+            game.m_bIsStopGameLogic = false;
+        }
+        (m_joystick ?? JoystickInput.Current).ResetEnable(true);
+        DisPlayAll();
+        Timer.DelayTimer(0.5f, UpdateCamera, TimerType.Once, true);
+        UIManager.Current?.HideUI(UIConfig.UpgradePanel);
+        ItemSpawn.Hidden(false);
+        var camera = CameraRig();
+        if (camera != null)
+        {
+            camera.ResetFollowTarget(cameraFollowTarget, false);
+            camera.CameraSwichAction(CameraStateDefs.Gaming, [0.5f]);
+        }
+    }
+
+    /// <summary>The panel selected an entry: the main kaiju (or its double) or a follower of the roster.</summary>
+    public void SelectFollowerStatus(KaijuType type, long followerTag)
+    {
+        Log.Info("SelectFollowerStatus " + type);
+        if (type == KaijuType.MainKaiju && curLeaderKaiju != KaijuType.MainKaiju)
+        {
+            SelectRosterFollower(KaijuType.FKaiju);
+            return;
+        }
+        if (type == KaijuType.MainKaiju || type == curLeaderKaiju)
+        {
+            DisappearOther(KaijuType.MainKaiju);
+            var camera = CameraRig();
+            camera?.ResetFollowTarget(cameraFollowTarget, false);
+            camera?.UpdateUpgradePos(m_iCurStage, 1);
+            follower = null;
+            return;
+        }
+        SelectRosterFollower(type);
+    }
+
+    private void SelectRosterFollower(KaijuType kind)
+    {
+        if (!typeFollowerDic.TryGetValue(kind, out var selected) || selected == null || !selected.Alive())
+        {
+            return;
+        }
+        Log.Info(selected.SceneObject.Name);
+        follower = selected;
+        PlayerLinks.Call(selected, "UpgradeEnbale", true);
+        PlayerLinks.Call(selected, "SetTargetPos");
+        curMonster?.PlayAttack(false);
+        int stage = PlayerLinks.Get(selected, "CurStage") is int st ? st : 1;
+        CameraRig()?.UpdateUpgradePos(stage, kind == KaijuType.FLumora ? 2 : 1);
+        DisappearOther(kind);
+        selected.Transform.KillTweens();
+        selected.Transform.TweenRotate(new Vector3(0f, 150f, 0f), 0.5f);
+    }
+
+    // ---------------------------------------------------------------- steering another kaiju
+
+    private bool IsSpecialRunning => curLevel == specialLv && m_specialStatusTimer != null;
+
+    /// <summary>Whether the player may steer <paramref name="kind"/> now.</summary>
+    public bool IsCanSwitch(KaijuType kind)
+    {
+        if (kind == KaijuType.MainKaiju || !typeFollowerDic.TryGetValue(kind, out var f) || f == null)
+        {
+            return kind == KaijuType.MainKaiju && DataMgr.GetInt(GameConfig.PlayerLevel, 1) > 12;
+        }
+        return Settings.GetInt(LeaderKey(kind), 0) == 1 && !f.IsDie;
+    }
+
+    /// <summary>Hands the player's control to another kind (a follower with control unlocked) or back to the main kaiju.</summary>
     public void SwitchMonster(KaijuType kind)
     {
+        if (!IsCanSwitch(kind))
+        {
+            return;
+        }
         if (kind != KaijuType.MainKaiju && (!typeFollowerDic.ContainsKey(kind) || !changeSkinDic.ContainsKey(kind)))
         {
             return;
         }
+        if (curMonster == null)
+        {
+            return;
+        }
+        Log.Info("SwitchMonster : " + kind);
+        var previous = curLeaderKaiju;
+        curLeaderKaiju = kind;
+        if (kind != KaijuType.MainKaiju)
+        {
+            var target = typeFollowerDic[kind];
+            PlayerLinks.Call(target, "ReplaceHide");
+            if (previous == KaijuType.MainKaiju)
+            {
+                if (sauroxFollower != null)
+                {
+                    sauroxFollower.Transform.Position = curMonster.Transform.Position;
+                    sauroxFollower.Transform.Rotation = curMonster.Transform.Rotation;
+                    PlayerLinks.Call(sauroxFollower, "ReplaceShow");
+                    bool special = IsSpecialRunning;
+                    if (special)
+                    {
+                        PlayerLinks.Call(sauroxFollower, "SpecialUpgrade");
+                    }
+                    else
+                    {
+                        PlayerLinks.Call(sauroxFollower, "RecoverNormal");
+                    }
+                    PlayerLinks.Call(sauroxFollower, "UpdateMesssage", HP, m_fMaxHP, (float)GetAttackValue());
+                    PlayerLinks.Call(sauroxFollower, "ResetHeadUI", KaijuType.MainKaiju);
+                }
+            }
+            else if (typeFollowerDic.TryGetValue(previous, out var back) && back != null)
+            {
+                back.Transform.Position = Transform.Position;
+                back.Transform.Rotation = curMonster.Transform.Rotation;
+                PlayerLinks.Call(back, "ReplaceShow");
+            }
+            curMonster.DisPlay(0f);
+            curMonster.SceneObject.SetActive(false);
+            var skin = changeSkinDic[kind];
+            skin.SceneObject.SetActive(true);
+            skin.Transform.LocalScale = target.Transform.LocalScale;
+            skin.Transform.LocalRotation = target.Transform.LocalRotation;
+            curMonster = skin;
+            PlaceAt(target.Transform.Position);
+            curLevelData = PlayerLinks.Get(target, "LevelData") as KaijuLevelData ?? curLevelData;
+        }
+        else
+        {
+            bool special = IsSpecialRunning;
+            var doublePos = sauroxFollower != null ? sauroxFollower.Transform.Position : Transform.Position;
+            var doubleScale = sauroxFollower != null ? sauroxFollower.Transform.LocalScale : Vector3.One;
+            var doubleRot = sauroxFollower != null ? sauroxFollower.Transform.LocalRotation : curMonster.Transform.LocalRotation;
+            PlayerLinks.Call(sauroxFollower, "ReplaceHide");
+            if (typeFollowerDic.TryGetValue(previous, out var back) && back != null)
+            {
+                back.Transform.Position = Transform.Position;
+                back.Transform.Rotation = curMonster.Transform.Rotation;
+                PlayerLinks.Call(back, "ReplaceShow");
+            }
+            curMonster.DisPlay(0f);
+            curMonster.SceneObject.SetActive(false);
+            int index = Math.Clamp(m_iCurStage - 1, 0, Math.Max(0, monsters.Length - 1));
+            var body = monsters.Length > 0 ? monsters[index] : null;
+            if (body != null)
+            {
+                body.SceneObject.SetActive(true);
+                body.Transform.LocalScale = doubleScale;
+                body.Transform.LocalRotation = doubleRot;
+                curMonster = body;
+            }
+            PlaceAt(doublePos);
+            curLevelData = kaijuDataBuffer?.GetLevelData(curLevel) ?? curLevelData;
+            if (special)
+            {
+                SpecialUpgrade();
+            }
+            else
+            {
+                RecoverNormal();
+            }
+        }
+        UpdateLeaderUI();
+        Log.Info("转换怪兽成功！");
     }
 
     // ---------------------------------------------------------------- followers
@@ -698,10 +1127,21 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
         {
             curMonster.Disappear(0.5f);
         }
+        foreach (var pair in typeFollowerDic)
+        {
+            PlayerLinks.Call(pair.Value, pair.Key == kaijuType ? "DisPlay" : "Disappear", 0.5f, null);
+        }
     }
 
     /// <summary>Everyone back in; the body at once.</summary>
-    public void DisPlayAll() => curMonster?.DisPlay(0f);
+    public void DisPlayAll()
+    {
+        curMonster?.DisPlay(0f);
+        foreach (var pair in typeFollowerDic)
+        {
+            PlayerLinks.Call(pair.Value, "DisPlay", 0.5f, null);
+        }
+    }
 
     /// <summary>The body fades out over 0.5 s.</summary>
     public void Disappear() => curMonster?.Disappear(0.5f);
@@ -715,9 +1155,15 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
         }
     }
 
-    /// <summary>Refreshes an open upgrade panel; the panel comes with the nests.</summary>
+    /// <summary>Refreshes the upgrade panel while it is open (followers call it when they are reborn).</summary>
     public void UpdateUpgradePanel()
     {
+        var game = Game;
+        if (IsDie || game == null || !game.m_bIsStopGameLogic)
+        {
+            return;
+        }
+        RefreshUpgradePanel(false, false, KaijuType.MainKaiju, m_iCurStar);
     }
 
     // ---------------------------------------------------------------- queries
@@ -1311,6 +1757,9 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
     {
         switch (other.SceneObject.Tag)
         {
+            case TagLayer.tagUpgradeArea:
+                EnterNestArea(other.SceneObject.GetComponent<UpgradeArea>() ?? other.SceneObject.GetComponentInParent<UpgradeArea>());
+                break;
             case TagLayer.tagBossBlockArea:
                 var game = Game;
                 if (game != null)

@@ -35,6 +35,9 @@ public class MapItem : Behaviour
     [NonCopied] public List<int> unlockIDList = new();
     [NonCopied] public Dictionary<int, UnlockAreaData> blockIdValueDic = new();
 
+    /// <summary>The unlock areas below the map, found when the map starts.</summary>
+    [NonCopied] public UnlockArea[] unlockAreas = Array.Empty<UnlockArea>();
+
     private static readonly List<Transform> s_noPortals = new();
 
     /// <summary>Store key of the open block list.</summary>
@@ -98,6 +101,25 @@ public class MapItem : Behaviour
             {
                 idDataDic[area.id] = area;
             }
+        }
+        InitUnlockAreas();
+    }
+
+    private void InitUnlockAreas()
+    {
+        var areas = new List<UnlockArea>();
+        SceneObject.GetComponentsInChildren(areas, true);
+        unlockAreas = areas.ToArray();
+        foreach (var area in unlockAreas)
+        {
+            if (!idDataDic.TryGetValue(area.dataID, out var record))
+            {
+                Log.Error("不存在ID " + area.dataID + "的数据");
+                continue;
+            }
+            blockIdValueDic[area.unlockMapID] = record;
+            area.InitValue(record);
+            area.UpdateAreaStatus();
         }
     }
 
@@ -234,6 +256,13 @@ public class MapItem : Behaviour
     /// <summary>Refreshes the unlock areas and tells listeners the block count changed.</summary>
     public void UpdateArea()
     {
+        foreach (var area in unlockAreas)
+        {
+            if (area.Alive())
+            {
+                area.UpdateAreaStatus();
+            }
+        }
         LogicNodeMgr.Instance.SendEvent(GameEvenKey.UpdateBlockMsg, null, null);
     }
 
