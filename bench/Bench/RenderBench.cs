@@ -52,6 +52,7 @@ public sealed class RenderBench : IBenchmark
             var bareRuns = new List<Result>();
             var cityRuns = new List<Result>();
             var nearRuns = new List<Result>();
+            var onlyRuns = new List<Result>();
             RenderStats cityStats = default, nearStats = default;
             int inView = 0;
             using var host = new HeadlessHost(openStore: false);
@@ -60,6 +61,7 @@ public sealed class RenderBench : IBenchmark
             {
                 bareRuns.Add(bareScene.Measure(frames));
                 cityRuns.Add(Demo(window, host, DemoView.City, frames, out cityStats, out _));
+                onlyRuns.Add(CityOnly(window, host, frames));
                 nearRuns.Add(Demo(window, host, DemoView.Kaiju, frames, out nearStats, out inView));
             }
             bareScene.Dispose();
@@ -71,8 +73,11 @@ public sealed class RenderBench : IBenchmark
             Report("engine demo, whole city", city);
             var ratios = cityRuns.Select((c, i) => c.Fps / bareRuns[i].Fps).ToList();
             var medianRatio = ratios.Order().ElementAt(ratios.Count / 2);
-            Console.WriteLine($"  ratio to bare: {medianRatio:F2} median of rounds (target >= 0.80; per round {string.Join(", ", ratios.Select(r => r.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)))})");
+            Console.WriteLine($"  ratio to bare: {city.Fps / bare.Fps:F2} of the medians, {medianRatio:F2} median of the rounds (target >= 0.80; per round {string.Join(", ", ratios.Select(r => r.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)))})");
             Console.WriteLine($"  draws {cityStats.DrawCalls}, chunks {cityStats.Chunks}, particles {cityStats.Particles}");
+            var only = Median(onlyRuns);
+            Report("engine, the boxes alone (no ground/HUD/kaiju/effects)", only);
+            Console.WriteLine($"  ratio to bare: {only.Fps / bare.Fps:F2} of the medians");
             Report("engine demo, game camera", near);
             Console.WriteLine($"  buildings in the frustum {inView}; draws {nearStats.DrawCalls}, chunks {nearStats.Chunks} (target >= 60 fps)");
         }
@@ -110,7 +115,7 @@ public sealed class RenderBench : IBenchmark
         for (int i = 0; i < Warmup; i++) window.RunFrame(host.Loop);
         long before = GC.GetAllocatedBytesForCurrentThread();
         var r = Measure(frames, () => window.RunFrame(host.Loop));
-        Console.WriteLine($"  {view}: allocated {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)(frames + Warmup):F0} B/frame (placeholder HUD text and effect objects included)");
+        Console.WriteLine($"  {view}: allocated {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)(frames + Warmup):F0} B/frame (HUD text updates and effect objects included)");
         stats = RenderSystem.Current.Stats;
         inView = 0;
         var cam = Camera.Main!;
@@ -121,6 +126,26 @@ public sealed class RenderBench : IBenchmark
             if (cam.CanSee(b.Bounds)) inView++;
         }
         return r;
+    }
+
+    /// <summary>The same scene with everything but the city's boxes switched off: the engine's own cost for the bare program's picture.</summary>
+    private static Result CityOnly(WindowHost window, HeadlessHost host, int frames)
+    {
+        DemoScene.View = DemoView.City;
+        Scenes.Load(DemoScene.Name);
+        window.RunFrame(host.Loop);
+        foreach (var root in Scenes.Active.RootObjects.ToList())
+        {
+            if (root.Name != "City" && root.GetComponent<Camera>() == null) root.SetActive(false);
+        }
+        var pieces = new List<MeshRenderer>();
+        SceneObject.Find("City")!.GetComponentsInChildren(pieces);
+        foreach (var p in pieces)
+        {
+            if (p.SceneObject.Name == "Road") p.SceneObject.SetActive(false);
+        }
+        for (int i = 0; i < Warmup; i++) window.RunFrame(host.Loop);
+        return Measure(frames, () => window.RunFrame(host.Loop));
     }
 
     private readonly record struct Building(Matrix4x4 Model, Color Color, Vector3 Position);

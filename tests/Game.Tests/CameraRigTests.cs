@@ -211,4 +211,16 @@ public class CameraRigTests
         rig.CameraSwichAction(CameraStateDefs.None, null);
         Assert.Equal(CameraStateDefs.None, rig.CurrentState);
     }
+
+    [Theory]
+    // window aspect: the vertical field of view that keeps the wide framing's width, capped
+    [InlineData(16f / 9f, 55f)]
+    [InlineData(2.4f, 55f)]
+    [InlineData(4f / 3f, 69.5f)]
+    [InlineData(9f / 16f, 85f)]
+    public void ATallWindowWidensTheView(float aspect, float fov)
+    {
+        var fit = new CameraAspectFit();
+        Assert.Equal(fov, fit.FieldOfViewFor(aspect), 0);
+    }
 }

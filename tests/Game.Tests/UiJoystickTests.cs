@@ -3,6 +3,7 @@ using KaijuCity.Engine.Input;
 using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.UI;
+using KaijuCity.Game.Player;
 using KaijuCity.Game.UI;
 
 namespace KaijuCity.Game.Tests;
@@ -165,5 +166,30 @@ public class UiJoystickTests
         Assert.Equal(new Vector2(0f, -0.5f), rig.Drags[^1]);
         Assert.Equal(2, rig.Events.Count(e => e == "up"));
         Assert.Equal(2, rig.Events.Count(e => e.StartsWith("down", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TheKaijuHearsTheStickThroughTheSteeringHubAndTheHubSwitchesTheStick()
+    {
+        using var scene = new UiTestScene();
+        var rig = Build(scene);
+        var hub = JoystickInput.Current;
+        var heard = new List<string>();
+        hub.OnPointerDown.AddListener(_ => heard.Add("down"));
+        hub.OnDragChanged.AddListener(v => heard.Add($"drag {v.X:0.0},{v.Y:0.0}"));
+        hub.OnPointerUp.AddListener(_ => heard.Add("up"));
+
+        scene.Input.PointerDown(-1, new Vector2(640, 360));
+        scene.Step();
+        scene.Input.PointerMove(-1, new Vector2(640, 310));
+        scene.Step();
+        Assert.Equal(new[] { "down", "drag 0.0,0.0", "drag 0.0,-0.5", "drag 0.0,-0.5" }, heard);   // held still on the first frame
+
+        hub.ResetEnable(false);                     // the game takes steering away (a turn, a nest, death)
+        Assert.False(rig.Stick.IsEnable);
+        Assert.False(rig.Stick.IsDraging);
+        Assert.Equal(Vector3.Zero, rig.Stick.handle!.LocalPosition);
+        rig.Stick.ResetEnable(true);                // and the stick gives it back through the hub
+        Assert.True(hub.IsEnable);
     }
 }

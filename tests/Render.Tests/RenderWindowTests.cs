@@ -20,7 +20,7 @@ public sealed class RenderWindowTests
     private WindowHost Window()
     {
         Skip.If(!WindowHost.HasDisplay() || !WindowHost.DisplayReachable(), "no display (set DISPLAY, e.g. under Xvfb)");
-        Assert.NotNull(_fixture.Window);
+        Assert.True(_fixture.Window != null, "the display answers but the window could not be opened");
         return _fixture.Window!;
     }
 

@@ -18,7 +18,7 @@ public sealed class UiRenderTests
 
     private WindowHost Window()
     {
-        Skip.If(!WindowHost.HasDisplay(), "no display (set DISPLAY, e.g. under Xvfb)");
+        Skip.If(!WindowHost.HasDisplay() || !WindowHost.DisplayReachable(), "no display (set DISPLAY, e.g. under Xvfb)");
         Assert.NotNull(_fixture.Window);
         return _fixture.Window!;
     }

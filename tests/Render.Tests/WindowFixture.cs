@@ -7,7 +7,13 @@ public sealed class WindowFixture : IDisposable
 {
     public WindowFixture()
     {
-        if (WindowHost.HasDisplay() && WindowHost.DisplayReachable()) Window = WindowHost.Open(new WindowOptions { TargetFps = 0 });
+        if (!WindowHost.HasDisplay() || !WindowHost.DisplayReachable()) return;
+        // a busy virtual screen may refuse the first try
+        for (int attempt = 0; attempt < 3 && Window == null; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(500);
+            Window = WindowHost.Open(new WindowOptions { TargetFps = 0 });
+        }
     }
 
     /// <summary>The open window, or null without a display.</summary>

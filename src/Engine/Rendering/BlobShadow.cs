@@ -8,22 +8,9 @@ namespace KaijuCity.Engine.Rendering;
 /// A soft dark disc on the ground under its object (units, the kaiju, props): the cheap shadow of a toy city.
 /// It sits at <see cref="GroundHeight"/> below the object's position and shrinks and fades as the object rises.
 /// </summary>
-public sealed class BlobShadow : Component
+public sealed class BlobShadow : SwitchedComponent
 {
-    private bool _enabled = true;
-    [NonCopied] private bool _active;
     [NonCopied] internal int Slot = -1;
-
-    /// <summary>Whether it draws.</summary>
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            _enabled = value;
-            Refresh();
-        }
-    }
 
     /// <summary>Diameter of the disc in world units at ground contact (scaled by the object's scale on X/Z).</summary>
     public float Size { get; set; } = 1.5f;
@@ -40,30 +27,15 @@ public sealed class BlobShadow : Component
     /// <summary>Height above the ground at which the shadow is gone.</summary>
     public float FadeHeight { get; set; } = 12f;
 
-    internal bool IsActiveAndEnabled => _enabled && _active && !IsDestroyed;
-
     protected override void OnCopied(Component original)
     {
         Slot = -1;
     }
 
-    protected override void OnHierarchyActiveChanged(bool active)
+    protected override void OnSwitched(bool on)
     {
-        _active = active;
-        Refresh();
-    }
-
-    protected override void OnRemoved()
-    {
-        _active = false;
-        Refresh();
-    }
-
-    private void Refresh()
-    {
-        if (!GameLoop.HasCurrent) return;
         var system = GameLoop.Current.Subsystem<RenderSystem>();
-        if (IsActiveAndEnabled) system.AddShadow(this);
+        if (on) system.AddShadow(this);
         else system.RemoveShadow(this);
     }
 }

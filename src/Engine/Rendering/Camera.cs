@@ -9,23 +9,11 @@ namespace KaijuCity.Engine.Rendering;
 /// The projections work headless from <see cref="Screen"/>: screen points are pixels with the origin at the
 /// BOTTOM-left and +y up, z the distance in front of the camera; viewport points are the same in 0..1.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : SwitchedComponent
 {
-    private bool _enabled = true;
-    [NonCopied] private bool _active;
     [NonCopied] internal int Slot = -1;
     [NonCopied] internal int Order = int.MaxValue;
 
-    /// <summary>Whether it is used.</summary>
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            _enabled = value;
-            Refresh();
-        }
-    }
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
@@ -42,8 +30,6 @@ public sealed class Camera : Component
     /// <summary>Width over height of the picture (the screen's).</summary>
     public float Aspect => Screen.Aspect;
 
-    /// <summary>Enabled and on an active object.</summary>
-    public bool IsActiveAndEnabled => _enabled && _active && !IsDestroyed;
 
     /// <summary>The main camera: the first enabled camera tagged "MainCamera", else the first enabled camera; null if none.</summary>
     public static Camera? Main => GameLoop.HasCurrent ? GameLoop.Current.Subsystem<RenderSystem>().FindMainCamera() : null;
@@ -126,23 +112,10 @@ public sealed class Camera : Component
         Slot = -1;
     }
 
-    protected override void OnHierarchyActiveChanged(bool active)
+    protected override void OnSwitched(bool on)
     {
-        _active = active;
-        Refresh();
-    }
-
-    protected override void OnRemoved()
-    {
-        _active = false;
-        Refresh();
-    }
-
-    private void Refresh()
-    {
-        if (!GameLoop.HasCurrent) return;
         var system = GameLoop.Current.Subsystem<RenderSystem>();
-        if (IsActiveAndEnabled) system.AddCamera(this);
+        if (on) system.AddCamera(this);
         else system.RemoveCamera(this);
     }
 }

@@ -331,12 +331,10 @@ public sealed class ParticleSystem : Component
     private void ForChildren(Action<ParticleSystem> act)
     {
         var t = Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var list = new List<ParticleSystem>();
-            t.GetChild(i).SceneObject.GetComponentsInChildren(list, includeInactive: true);
-            foreach (var ps in list) act(ps);
-        }
+        if (t.ChildCount == 0) return;
+        var list = new List<ParticleSystem>();
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).SceneObject.GetComponentsInChildren(list, includeInactive: true);
+        foreach (var ps in list) act(ps);
     }
 
     protected override void OnCopied(Component original)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KaijuCity.Engine.Loop;
+using KaijuCity.Engine.Services;
 
 namespace KaijuCity.Engine.Rendering;
 
@@ -107,8 +108,27 @@ public sealed class RenderSystem : ILoopSubsystem
     {
         if (!WindowHost.IsOpen) return;
         var cam = Camera.Main;
+        if (cam != null && !IsFinite(cam))
+        {
+            if (!ReferenceEquals(_warnedCamera, cam))
+            {
+                _warnedCamera = cam;
+                Log.Warning($"RenderSystem::Render-> camera '{cam.SceneObject.Name}' is not at a finite place; only the sky is drawn");
+            }
+            cam = null;
+        }
         if (cam != null) Prepare(cam);
         GpuRenderer.DrawFrame(this, cam != null);
+    }
+
+    private Camera? _warnedCamera;
+
+    private static bool IsFinite(Camera cam)
+    {
+        var p = cam.Transform.Position;
+        var q = cam.Transform.Rotation;
+        return float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
+            && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
     }
 
     /// <summary>Culls and sorts what <paramref name="camera"/> sees into the frame's draw lists (no GPU work).</summary>
@@ -152,8 +172,14 @@ public sealed class RenderSystem : ILoopSubsystem
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
+            if (r.Baked)
+            {
+                // drawn inside its chunk; still say whether it is in view
+                r.IsVisible = CameraMath.Intersects(_planes, r.Bounds);
+                continue;
+            }
             r.IsVisible = false;
-            if (r.Baked || r.Mesh == null || r.Mesh.IndexCount == 0 || !r.GroupAllows) continue;
+            if (r.Mesh == null || r.Mesh.IndexCount == 0 || !r.GroupAllows) continue;
             var b = r.Bounds;
             if (!CameraMath.Intersects(_planes, b))
             {

@@ -4,38 +4,23 @@ using KaijuCity.Engine.Scene;
 namespace KaijuCity.Engine.Rendering;
 
 /// <summary>
-/// Base of the things that draw. A renderer draws while it is <see cref="Enabled"/> and its object is active.
+/// Base of the things that draw. A renderer draws while it is <see cref="SwitchedComponent.Enabled"/> and its object is active.
 /// <see cref="SharedMaterial"/> is the material it shares with others (copies of an object share it too);
 /// reading <see cref="Material"/> gives the renderer its own private copy, made on first use.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : SwitchedComponent
 {
     private static Material? s_default;
 
-    private bool _enabled = true;
     private Material? _material;
     private bool _ownsMaterial;
-    [NonCopied] private bool _active;
     [NonCopied] internal int Slot = -1;
 
     /// <summary>The material renderers get when none was given: plain white lit.</summary>
     public static Material DefaultMaterial => s_default ??= new Material(Color.White, Shader.Lit, "Default");
 
-    /// <summary>Whether it draws. May be switched at any time.</summary>
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            Changed++;
-            Refresh();
-        }
-    }
-
-    /// <summary>Enabled and on an active object.</summary>
-    public bool IsActiveAndEnabled => _enabled && _active && !IsDestroyed;
+    /// <inheritdoc />
+    protected override void OnEnabledChanged() => Changed++;
 
     /// <summary>The shared material. Setting it drops any private copy.</summary>
     public Material SharedMaterial
@@ -90,23 +75,10 @@ public abstract class Renderer : Component
         Slot = -1;
     }
 
-    protected override void OnHierarchyActiveChanged(bool active)
+    protected override void OnSwitched(bool on)
     {
-        _active = active;
-        Refresh();
-    }
-
-    protected override void OnRemoved()
-    {
-        _active = false;
-        Refresh();
-    }
-
-    private void Refresh()
-    {
-        if (!GameLoop.HasCurrent) return;
         var system = GameLoop.Current.Subsystem<RenderSystem>();
-        if (IsActiveAndEnabled) Register(system);
+        if (on) Register(system);
         else Unregister(system);
     }
 

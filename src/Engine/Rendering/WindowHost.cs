@@ -149,6 +149,7 @@ public sealed class WindowHost
             loop.SetFocus(focused);
         }
         float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
+        loop.Subsystem<RenderSystem>(); // the world pass runs (and clears to the sky) even before anything registers
         Raylib.BeginDrawing();
         loop.RunFrame(dt, dt);
         if (_captureRequested)

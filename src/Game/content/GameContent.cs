@@ -10,5 +10,6 @@ public static class GameContent
         {
             share.RegisterTemplates();
         }
+        Panels.PanelsContent.Register();
     }
 }

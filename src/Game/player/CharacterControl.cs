@@ -1402,7 +1402,7 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
                 target += curMonster.Transform.Forward * 0.8f;
             }
             m_followVelocity = Vector3.Zero;
-            cameraFollowTarget.Position = MathEx.SmoothDamp(cameraFollowTarget.Position, target, ref m_followVelocity, 0.06f, float.PositiveInfinity, Time.DeltaTime);
+            cameraFollowTarget.Position = MathEx.SmoothDamp(cameraFollowTarget.Position, target, ref m_followVelocity, 0.06f, Time.DeltaTime);
         }
         if (PlayerLinks.Exists("NewGuide") && PlayerLinks.IsNeedGuide)
         {

@@ -1,3 +1,4 @@
+using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Services;
 
@@ -9,6 +10,9 @@ public static class ToastManager
     public static SceneObject? canvas;
     public static SceneObject? theToast;
     public static Toast? curToast;
+
+    // The loop the toast was found in: one of an earlier loop (a finished test host) does not count.
+    private static GameLoop? s_loop;
 
     /// <summary>Shows <paramref name="text"/> for <paramref name="duration"/> seconds in front of the other UI.</summary>
     public static void Show(string text, float duration)
@@ -25,10 +29,11 @@ public static class ToastManager
     /// <summary>Finds the canvas, its toast and the toast's component (again after a scene change).</summary>
     public static bool Prepare()
     {
-        if (curToast.Alive() && theToast.Alive() && canvas.Alive())
+        if (curToast.Alive() && theToast.Alive() && canvas.Alive() && GameLoop.HasCurrent && ReferenceEquals(s_loop, GameLoop.Current))
         {
             return true;
         }
+        s_loop = GameLoop.HasCurrent ? GameLoop.Current : null;
         canvas = SceneObject.Find("UIRoot/Canvas");
         theToast = canvas?.Transform.Find("Toast")?.SceneObject;
         curToast = theToast?.GetComponent<Toast>();

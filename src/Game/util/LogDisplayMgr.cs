@@ -72,13 +72,24 @@ public class LogDisplayMgr : Behaviour
     /// </summary>
     public static LogDisplayMgr? OpenConsole()
     {
+        var mgr = EnsureConsole();
+        mgr?.ShowRollLog();
+        return mgr;
+    }
+
+    /// <summary>
+    /// The running console, active (so it collects the log; its list stays as it was), else a new one made from
+    /// <see cref="TemplatePath"/> that outlives scene loads. Call it at start-up to collect from the first line.
+    /// </summary>
+    public static LogDisplayMgr? EnsureConsole()
+    {
         var mgr = SceneObject.FindObjectOfType<LogDisplayMgr>(true);
         if (mgr == null)
         {
             var template = Templates.Load(TemplatePath);
             if (template == null)
             {
-                Log.Error("LogDisplayMgr::OpenConsole-> no console template at " + TemplatePath);
+                Log.Error("LogDisplayMgr::EnsureConsole-> no console template at " + TemplatePath);
                 return null;
             }
             var copy = SceneObject.Instantiate(template);
@@ -86,7 +97,7 @@ public class LogDisplayMgr : Behaviour
             mgr = copy.GetComponentInChildren<LogDisplayMgr>(true);
             if (mgr == null)
             {
-                Log.Error("LogDisplayMgr::OpenConsole-> the console template has no LogDisplayMgr");
+                Log.Error("LogDisplayMgr::EnsureConsole-> the console template has no LogDisplayMgr");
                 return null;
             }
         }
@@ -97,7 +108,7 @@ public class LogDisplayMgr : Behaviour
                 t.SceneObject.SetActive(true);
             }
         }
-        mgr.ShowRollLog();
+        mgr.viewRoot?.SetActive(true);
         return mgr;
     }
 

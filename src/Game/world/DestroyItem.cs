@@ -449,6 +449,7 @@ public class DestroyItem : Behaviour
     /// <summary>Zero hit points: raise the broken event, stop taking hits, hide soon and report the reset time.</summary>
     protected virtual void FinialStatus()
     {
+        KaijuCity.Game.Flow.GameStats.ItemsDestroyed++;
         brokenCallback.Invoke();
         if (itemCollider != null)
         {

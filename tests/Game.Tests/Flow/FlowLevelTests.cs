@@ -35,6 +35,15 @@ public class FlowLevelTests
         Assert.Equal(1, GameManager.Instance.CurrentLevel);
         Assert.NotNull(KaijuCity.Engine.Scene.SceneObject.Find("GameScene"));
         Assert.True(TimerSave.IsInitialized);
+
+        // the camera was started on the player's follow point and keeps its offset to it
+        host.StepSeconds(1f);
+        var rig = KaijuCity.Engine.Scene.SceneObject.FindObjectOfType<KaijuCity.Game.CameraRig.CameraCenter>();
+        Assert.NotNull(rig);
+        var follow = rig.m_tFollowTarget;
+        Assert.NotNull(follow);
+        Assert.True(float.IsFinite(rig.Transform.Position.Length()), "camera rig position is finite");
+        Assert.InRange(System.Numerics.Vector3.Distance(rig.Transform.Position, follow.Position + rig.GetCameraOffset()), 0f, 0.5f);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using KaijuCity.Engine.Services;
 using KaijuCity.Engine.Storage;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Flow;
+using KaijuCity.Game.UI;
 using KaijuCity.Game.World;
 
 namespace KaijuCity.Game.Tests.Flow;
@@ -165,9 +166,17 @@ public class FlowSceneTests
             });
             host.Step();
             Assert.Equal(left, closer.delayTimer!.Duration);
+            var ring = (UICDProgress)UIManager.Current!.GetUIBase("CDProgress")!;
+            Assert.True(ring.SceneObject.ActiveSelf);
+            Assert.Equal("World Will Close", ring.tipText!.Value);
+            Assert.InRange(ring.cdProgressImg!.FillAmount, left / 20f - 0.01f, left / 20f + 0.01f);
 
+            var loading = UIManager.Current?.GetUIBase("Loading") as UILoading;
+            Assert.NotNull(loading);
+            Assert.False(loading.screen!.ActiveSelf);
             host.StepSeconds(left + 0.3f);
             Assert.Equal(1, GameManager.Instance.CurrentLevel);
+            Assert.True(loading.screen.ActiveSelf, "the loading screen shows while the world closes");
             host.StepSeconds(0.4f);
             Assert.Equal(-1f, Settings.GetFloat(AutoChangScene.SaveKey, 0f));
             Assert.Equal(3, Settings.GetInt("GameLevel", 0));

@@ -237,9 +237,11 @@ public sealed class LogConsoleTests : IDisposable
         Assert.True(m_console.IsRollLogOpen);
 
         SceneObject.DestroyImmediate(m_console.SceneObject);
-        var fresh = LogDisplayMgr.OpenConsole();
+        var fresh = LogDisplayMgr.EnsureConsole(); // at start-up: collecting, list closed
         Assert.NotNull(fresh);
-        Assert.True(fresh!.IsRollLogOpen);
+        Assert.False(fresh!.IsRollLogOpen);
+        Assert.Same(fresh, LogDisplayMgr.OpenConsole());
+        Assert.True(fresh.IsRollLogOpen);
         Scenes.Register("Empty", _ => { });
         Scenes.Load("Empty");
         m_host.StepFrames(2);

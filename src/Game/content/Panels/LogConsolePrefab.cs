@@ -52,9 +52,9 @@ public static class LogConsolePrefab
         var header = Ui.CreateElement("Header", roll.Transform, new Vector2(0f, 48f), new Vector2(0f, -6f), new Vector2(0.5f, 1f));
         header.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
         header.SizeDelta = new Vector2(-16f, 48f);
-        var logToggle = PanelUi.CheckBox("Log", header.Transform, "Log", new Vector2(120f, 40f), new Vector2(70f, 0f), new Vector2(0f, 0.5f));
-        var warningToggle = PanelUi.CheckBox("Warning", header.Transform, "Warning", new Vector2(160f, 40f), new Vector2(220f, 0f), new Vector2(0f, 0.5f));
-        var errorToggle = PanelUi.CheckBox("Error", header.Transform, "Error", new Vector2(130f, 40f), new Vector2(375f, 0f), new Vector2(0f, 0.5f));
+        var logToggle = PanelUi.CheckBox("Log", header.Transform, "Log", new Vector2(110f, 40f), new Vector2(8f, 0f), new Vector2(0f, 0.5f));
+        var warningToggle = PanelUi.CheckBox("Warning", header.Transform, "Warning", new Vector2(150f, 40f), new Vector2(130f, 0f), new Vector2(0f, 0.5f));
+        var errorToggle = PanelUi.CheckBox("Error", header.Transform, "Error", new Vector2(120f, 40f), new Vector2(292f, 0f), new Vector2(0f, 0.5f));
         var rollClose = PanelUi.Button("Close", header.Transform, new Vector2(44f, 40f), "X", PanelUi.Red, new Vector2(-26f, 0f), new Vector2(1f, 0.5f));
 
         var viewport = Ui.CreateImage("Viewport", roll.Transform, Vector2.Zero, Sprites.White, new Color(1f, 1f, 1f, 0.06f));

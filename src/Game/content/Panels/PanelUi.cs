@@ -36,6 +36,15 @@ internal static class PanelUi
         return rt;
     }
 
+    /// <summary>A template root: a UI node that stretches over whatever it is placed under.</summary>
+    public static RectTransform Root(string name)
+    {
+        var obj = new SceneObject(name);
+        var rt = RectTransform.Of(obj);
+        rt.StretchToParent();
+        return rt;
+    }
+
     /// <summary>A plain node stretched over its parent.</summary>
     public static RectTransform Node(string name, Transform parent)
     {
@@ -85,13 +94,12 @@ internal static class PanelUi
         var row = Ui.CreateImage(name, parent, size, Sprites.Button, new Color(1f, 1f, 1f, 0.12f), position, anchor);
         float box = size.Y - 8f;
         var frame = Ui.CreateImage("Box", row.Transform, new Vector2(box, box), Sprites.Button, Paper,
-            new Vector2(4f + box * 0.5f, 0f), new Vector2(0f, 0.5f));
+            new Vector2(4f, 0f), new Vector2(0f, 0.5f));
         frame.RaycastTarget = false;
         var mark = Ui.CreateImage("Checkmark", frame.Transform, new Vector2(box - 10f, box - 10f), Sprites.Button, Green);
         mark.RaycastTarget = false;
         var text = Ui.CreateText("Label", row.Transform, new Vector2(size.X - box - 14f, size.Y), label, size.Y * 0.5f, Color.White,
-            new Vector2(box + 10f, 0f), new Vector2(0f, 0.5f));
-        text.RectTransform.Pivot = new Vector2(0f, 0.5f);
+            new Vector2(box + 12f, 0f), new Vector2(0f, 0.5f));
         text.Alignment = TextAnchor.MiddleLeft;
         var toggle = row.SceneObject.AddComponent<Toggle>();
         toggle.Graphic = mark;

@@ -31,6 +31,7 @@ public static class CameraRigBuilder
             c.Near = 0.2f;
             c.Far = 400f;
         });
+        cam.AddComponent<CameraAspectFit>(f => f.baseFieldOfView = 55f);
         rig.AddComponent<CameraDepthMode>();
         return rig.AddComponent<CameraCenter>();
     }

@@ -43,6 +43,7 @@ public static class HudBuilder
         var joystick = BuildJoystick(ct);
         var (game, hint) = BuildGamePanel(ct);
         var homeParts = BuildHome(ct);
+        hint.startButton = homeParts.Home.gameStartBtn?.SceneObject;
         BuildToast(ct);
 
         var ui = new List<UIBase>
@@ -58,7 +59,6 @@ public static class HudBuilder
             homeParts.Level,
         };
         var manager = root.AddComponent<UIManager>(m => m.UIList = ui);
-        _ = hint;
         return new HudBuild
         {
             Manager = manager,
@@ -157,6 +157,7 @@ public static class HudBuilder
         var gene = Counter(counters.Transform, "Gene", Sprites.Gene, 0);
         var lava = Counter(counters.Transform, "Lava", Sprites.Lava, 1);
         var leaves = Counter(counters.Transform, "Leaves", Sprites.Leaf, 2);
+        counters.SceneObject.AddComponent<HudCounterRow>();
 
         // settings and game-master buttons, top right
         var setting = IconButton(pt, "SettingBtn", HudSprites.Gear, Teal, new Vector2(-14f, -12f), TopRight);
