@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Services;
@@ -22,14 +23,39 @@ namespace KaijuCity.Game.Tests;
 internal sealed class ProgressGame : IDisposable
 {
     private readonly string m_dir;
+    private readonly string m_assets;
     private HeadlessHost? m_host;
 
-    public ProgressGame()
+    /// <summary>A fresh store; <paramref name="editData"/>, when given, edits a private copy of the game data first.</summary>
+    public ProgressGame(Action<JsonNode>? editData = null)
     {
         m_dir = Path.Combine(Path.GetTempPath(), "kaijucity-progress-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(m_dir);
+        m_assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (editData != null)
+        {
+            m_assets = Path.Combine(m_dir, "assets");
+            CopyTree(Path.Combine(AppContext.BaseDirectory, "assets"), m_assets);
+            string file = Path.Combine(m_assets, "Data", "Json", "GameData.json");
+            var doc = JsonNode.Parse(File.ReadAllText(file))!;
+            editData(doc);
+            File.WriteAllText(file, doc.ToJsonString());
+        }
         Log.Logged += OnLogged;
         OpenStore();
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from))
+        {
+            File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        }
+        foreach (var d in Directory.GetDirectories(from))
+        {
+            CopyTree(d, Path.Combine(to, Path.GetFileName(d)));
+        }
     }
 
     public List<string> Errors { get; } = [];
@@ -58,9 +84,10 @@ internal sealed class ProgressGame : IDisposable
     // a host on the store folder, content registered, the data layer on the shipped assets; the scene is not loaded
     private void OpenStore()
     {
-        m_host = new HeadlessHost(m_dir);
+        Directory.CreateDirectory(Path.Combine(m_dir, "store"));
+        m_host = new HeadlessHost(Path.Combine(m_dir, "store"));
         DataMgr.GD = null;
-        DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+        DataMgr.ResourceRoot = m_assets;
         GameContent.RegisterAll();
     }
 
@@ -127,6 +154,7 @@ internal sealed class ProgressGame : IDisposable
         Log.Logged -= OnLogged;
         CloseHost();
         DataMgr.GD = null;
+        DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         ItemSpawn.Clear();
         Resident.curSceneResident.Clear();
         try
