@@ -1404,7 +1404,7 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
             m_followVelocity = Vector3.Zero;
             cameraFollowTarget.Position = MathEx.SmoothDamp(cameraFollowTarget.Position, target, ref m_followVelocity, 0.06f, Time.DeltaTime);
         }
-        if (PlayerLinks.Exists("NewGuide") && PlayerLinks.IsNeedGuide)
+        if (PlayerLinks.IsNeedGuide)
         {
             GuideHints();
         }
@@ -1422,7 +1422,7 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
         {
             PlayerLinks.GuideSignal("CanUpgrade");
         }
-        if (!MapMgr.IsInitialized || PlayerLinks.CallStatic("NewGuide", "IsGuideClose", "PlayerUpgrade") is not true)
+        if (!MapMgr.IsInitialized || !UI.NewGuide.IsCloseGuide(UI.NewGuideListenerType.PlayerUpgrade))
         {
             return;
         }

@@ -270,6 +270,7 @@ public class DestroyItem : Behaviour
     {
         var here = Transform.Position;
         ObjectPoolManager.instance.GetPooledObject(ObjectPoolName.HitEffect, here, Vector3.Zero, 2f);
+        if (UI.NewGuide.IsNeedGuide) UI.NewGuide.UpdateGuideStatus(UI.NewGuideListenerType.AttackBuiding);
 
         Shake(showStatus);
         Shake(normalStatus);

@@ -1,0 +1,49 @@
+using System.Diagnostics.Tracing;
+
+namespace KaijuCity.Bench;
+
+/// <summary>Samples the runtime's allocation ticks (about one per 100 KB allocated) by type name, for finding what allocates.</summary>
+public sealed class WorldAllocTicks : EventListener
+{
+    private readonly Dictionary<string, long> m_bytes = new();
+    private readonly Dictionary<string, int> m_count = new();
+    private bool m_on;
+
+    public void Start() => m_on = true;
+
+    public void Stop() => m_on = false;
+
+    protected override void OnEventSourceCreated(EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+        {
+            EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1); // GC keyword: allocation ticks
+        }
+    }
+
+    protected override void OnEventWritten(EventWrittenEventArgs e)
+    {
+        if (!m_on || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null)
+        {
+            return;
+        }
+        int i = e.PayloadNames!.IndexOf("TypeName");
+        string type = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+        lock (m_bytes)
+        {
+            m_bytes[type] = m_bytes.GetValueOrDefault(type) + 100_000;
+            m_count[type] = m_count.GetValueOrDefault(type) + 1;
+        }
+    }
+
+    public void Print(int top = 15)
+    {
+        lock (m_bytes)
+        {
+            foreach (var (type, n) in m_count.OrderByDescending(p => p.Value).Take(top))
+            {
+                Console.WriteLine($"  {n,5} ticks  {type}");
+            }
+        }
+    }
+}
