@@ -13,5 +13,7 @@ public static class ContentRegistry
         new World.WorldContent(),
         new Kaiju.KaijuContent(),
         new UI.UiContent(),
+        new Progress.ProgressContent(),
+        new Guide.GuideContent(),
     ];
 }

@@ -3,7 +3,6 @@ using KaijuCity.Engine.Navigation;
 using KaijuCity.Engine.Physics;
 using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
-using KaijuCity.Engine.UI;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Enemies;
 using KaijuCity.Game.Flow;
@@ -135,41 +134,9 @@ public sealed class KaijuContent : IContentRegistration
         return root;
     }
 
-    private static HealthCanvas BuildHealthBar(Transform parent)
-    {
-        var bar = new SceneObject("HealthBar");
-        bar.Transform.SetParent(parent, false);
-        bar.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
-        bar.Transform.LocalScale = new Vector3(0.012f);
-        bar.AddComponent<Canvas>(c => c.RenderMode = CanvasRenderMode.WorldSpace);
-        RectTransform.Of(bar).SizeDelta = new Vector2(180f, 22f);
-
-        var back = new SceneObject("Back");
-        back.Transform.SetParent(bar.Transform, false);
-        RectTransform.Of(back).StretchToParent();
-        back.AddComponent<Image>(img =>
-        {
-            img.Sprite = Sprites.White;
-            img.Color = new Color(0.1f, 0.1f, 0.12f, 0.85f);
-            img.RaycastTarget = false;
-        });
-
-        var fill = new SceneObject("Fill");
-        fill.Transform.SetParent(bar.Transform, false);
-        var rect = RectTransform.Of(fill);
-        rect.StretchToParent();
-        rect.SizeDelta = new Vector2(-6f, -6f);
-        var fillImage = fill.AddComponent<Image>(img =>
-        {
-            img.Sprite = Sprites.White;
-            img.Color = new Color(0.35f, 0.9f, 0.3f);
-            img.Type = ImageType.Filled;
-            img.FillMethod = FillMethod.Horizontal;
-            img.FillOrigin = FillOrigin.Left;
-            img.RaycastTarget = false;
-        });
-        return bar.AddComponent<HealthCanvas>(h => h.bloodImg = fillImage);
-    }
+    private static HealthCanvas BuildHealthBar(Transform parent) =>
+        WorldSpaceBar.Build(parent, "HealthBar", 2.6f, 0.012f, new Vector2(180f, 22f),
+            new Color(0.1f, 0.1f, 0.12f, 0.85f), new Color(0.35f, 0.9f, 0.3f));
 
     private static SceneObject BuildLevelUpEffect()
     {

@@ -112,6 +112,12 @@ public sealed class MapFile
         public string name = "";
         public float[] position = [0f, 0f, 0f];
 
+        /// <summary>Degrees about the vertical axis.</summary>
+        public float rotation;
+
+        /// <summary>Template path of the object carrying the component (its visuals, colliders, labels); empty for a bare node.</summary>
+        public string template = "";
+
         /// <summary>Field values by field name.</summary>
         public Dictionary<string, JsonElement> fields = new();
     }

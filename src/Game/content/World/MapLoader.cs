@@ -294,14 +294,30 @@ public static class MapLoader
 
     private static void AddComponent(Transform parent, MapFile.ComponentData data)
     {
-        var node = Node(parent, data.name.Length > 0 ? data.name : data.type, V(data.position));
+        string nodeName = data.name.Length > 0 ? data.name : data.type;
+        SceneObject node;
+        var built = data.template.Length > 0 ? Templates.Load(data.template) : null;
+        if (built != null)
+        {
+            node = SceneObject.Instantiate(built, parent);
+            node.Name = nodeName;
+            node.Transform.Position = V(data.position);
+        }
+        else
+        {
+            node = Node(parent, nodeName, V(data.position));
+        }
+        if (data.rotation != 0f)
+        {
+            node.Transform.LocalEulerAngles = new Vector3(0f, data.rotation, 0f);
+        }
         var type = FindType(data.type);
         if (type == null)
         {
             Log.Warning("MapLoader::AddComponent-> no component class " + data.type + "; " + node.Name + " stays a marker");
             return;
         }
-        var component = node.AddComponent(type);
+        var component = node.GetComponent(type) ?? node.AddComponent(type);
         foreach (var (name, value) in data.fields)
         {
             var field = type.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);

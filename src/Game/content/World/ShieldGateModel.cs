@@ -2,7 +2,6 @@ using System.Numerics;
 using KaijuCity.Engine.Physics;
 using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
-using KaijuCity.Engine.UI;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Enemies;
 using KaijuCity.Game.World;
@@ -70,37 +69,7 @@ internal static class ShieldGateModel
         return root;
     }
 
-    private static HealthCanvas EnergyBar(Transform parent)
-    {
-        var bar = new SceneObject("EnergyBar");
-        bar.Transform.SetParent(parent, false);
-        bar.Transform.LocalPosition = new Vector3(0f, 4.4f, 0f);
-        bar.Transform.LocalScale = new Vector3(0.02f);
-        bar.AddComponent<Canvas>(c => c.RenderMode = CanvasRenderMode.WorldSpace);
-        RectTransform.Of(bar).SizeDelta = new Vector2(220f, 26f);
-        var back = new SceneObject("Back");
-        back.Transform.SetParent(bar.Transform, false);
-        RectTransform.Of(back).StretchToParent();
-        back.AddComponent<Image>(img =>
-        {
-            img.Sprite = Sprites.White;
-            img.Color = new Color(0.08f, 0.1f, 0.16f, 0.85f);
-            img.RaycastTarget = false;
-        });
-        var fill = new SceneObject("Fill");
-        fill.Transform.SetParent(bar.Transform, false);
-        var rect = RectTransform.Of(fill);
-        rect.StretchToParent();
-        rect.SizeDelta = new Vector2(-6f, -6f);
-        var fillImage = fill.AddComponent<Image>(img =>
-        {
-            img.Sprite = Sprites.White;
-            img.Color = new Color(0.35f, 0.8f, 1f);
-            img.Type = ImageType.Filled;
-            img.FillMethod = FillMethod.Horizontal;
-            img.FillOrigin = FillOrigin.Left;
-            img.RaycastTarget = false;
-        });
-        return bar.AddComponent<HealthCanvas>(h => h.bloodImg = fillImage);
-    }
+    private static HealthCanvas EnergyBar(Transform parent) =>
+        WorldSpaceBar.Build(parent, "EnergyBar", 4.4f, 0.02f, new Vector2(220f, 26f),
+            new Color(0.08f, 0.1f, 0.16f, 0.85f), new Color(0.35f, 0.8f, 1f));
 }
