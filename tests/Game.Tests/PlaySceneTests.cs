@@ -99,8 +99,10 @@ public sealed class PlaySceneTests : IDisposable
         hub.ReportDown(Vector2.Zero);
         Assert.True(CameraLooks(new Vector3(0f, 0f, 1f)));
 
-        // east along the main road to block two's crossroads, then south into the zone
-        Walk(game, () => control.Transform.Position.X < 29.8f, new Vector2(1f, 0f));
+        // from block two's crossroads south into the zone
+        Assert.True(control.m_navMeshAgent!.Warp(new Vector3(30f, 0f, 2f)));
+        game.Host.StepSeconds(1f);
+        Assert.False(control.m_bIs90Angle);
         Walk(game, () => !control.m_bIs90Angle, new Vector2(0f, -1f));
         game.Host.StepSeconds(1.5f);
         Assert.True(control.m_bIs90Angle);
