@@ -128,7 +128,7 @@ public sealed class AutoplaySession
         return report;
     }
 
-    /// <summary>The report: seconds, frames, the counters, the ledger, the level, blocks opened and errors, as one JSON line.</summary>
+    /// <summary>The report: seconds, frames, the counters, the ledger, the kaiju's level, blocks opened, errors and the world, as one JSON line.</summary>
     public string Report()
     {
         var gm = GameManager.IsInitialized ? GameManager.Instance : null;
@@ -137,7 +137,8 @@ public sealed class AutoplaySession
         int block = gm?.Block ?? Settings.GetInt(GameConfig.UnlockBlockNum, 0);
         int lava = gm?.Lava ?? Settings.GetInt(GameConfig.Lava, 0);
         int leaves = gm?.Leaves ?? Settings.GetInt(GameConfig.Leaves, 0);
-        int level = gm?.CurrentLevel ?? Settings.GetInt(GameConfig.GameLevel, 1);
+        int world = gm?.CurrentLevel ?? Settings.GetInt(GameConfig.GameLevel, 1);
+        int level = DataMgr.GetInt(GameConfig.PlayerLevel, 1);
 
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream))
@@ -157,6 +158,7 @@ public sealed class AutoplaySession
             w.WriteNumber("level", level);
             w.WriteNumber("blocksOpened", GameStats.BlocksOpened);
             w.WriteNumber("errors", Errors);
+            w.WriteNumber("world", world);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

@@ -6,16 +6,20 @@ using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Tweening;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Flow;
+using KaijuCity.Game.UI;
 using KaijuCity.Game.World;
 
 namespace KaijuCity.Game.Player;
 
 /// <summary>
 /// The bot of autoplay runs: it steers the kaiju as a player would, through the same steering reports as the
-/// joystick (<see cref="JoystickInput"/>). It heads for pickups lying near the kaiju first, then for the nearest
-/// destroyable item the kaiju's level can damage, stands and bites while the item is in reach, and goes round
-/// (and for a while forgets) a target it cannot get closer to. All choices use the game's seeded random source,
-/// so a run with the same seed repeats.
+/// joystick (<see cref="JoystickInput"/>), and presses the upgrade panel's buttons as a finger would. When the
+/// ledger holds the next level's price it walks back into the nest and buys every level it can; when it holds
+/// what an open unlock area still asks, it walks onto the area and stands there until the block opens. Otherwise
+/// it heads for pickups lying near the kaiju first, then for the nearest destroyable item the kaiju's level can
+/// damage, stands and bites while the item is in reach, and goes round (and for a while forgets) a target it
+/// cannot get closer to. Errands follow the navigation mesh's path. All choices use the game's seeded random
+/// source, so a run with the same seed repeats.
 /// </summary>
 public sealed class AutoplayDriver : IAutoplayDriver
 {
@@ -24,6 +28,8 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private const float StuckSeconds = 1.5f;
     private const float DetourSeconds = 1.2f;
     private const float ForgetSeconds = 12f;
+    private const float PanelThink = 0.3f;
+    private const float RepathSeconds = 0.5f;
 
     private readonly List<DestroyItem> m_items = [];
     private readonly Collider[] m_pickups = new Collider[64];
@@ -41,12 +47,24 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private Vector2 m_detour;
     private bool m_bIsHeld;
     private bool m_bIsActivated;
+    private readonly NavPath m_path = new();
+    private readonly Vector3[] m_corners = new Vector3[64];
+    private int m_cornerCount;
+    private Vector3 m_pathGoal;
+    private float m_repath;
+    private float m_panelThink;
+    private float m_inNestSince = -1f;
+    private UnlockArea? m_area;
+    private bool m_bToNest;
 
     /// <summary>Reach within which the bot stops walking and lets the kaiju bite.</summary>
     public float AttackReach { get; set; } = 2.2f;
 
-    /// <summary>The current target (an item or a pickup), or none.</summary>
+    /// <summary>The current target (an item, a pickup, the nest or an unlock area), or none.</summary>
     public SceneObject? Target => m_target;
+
+    /// <summary>Levels bought and unlock areas paid off by the bot so far.</summary>
+    public int Purchases { get; private set; }
 
     /// <inheritdoc />
     public void Drive(float deltaTime)
@@ -76,6 +94,14 @@ public sealed class AutoplayDriver : IAutoplayDriver
             return;
         }
         var joystick = JoystickInput.Current;
+        var game = GameManager.IsInitialized ? GameManager.Instance : null;
+        if (game != null && game.m_bIsStopGameLogic)
+        {
+            // in the nest: buy what the ledger allows, then leave
+            m_bIsHeld = false;
+            UsePanel(deltaTime);
+            return;
+        }
         if (!m_bIsActivated)
         {
             // the first touch starts play, as the game panel does
@@ -95,6 +121,11 @@ public sealed class AutoplayDriver : IAutoplayDriver
         if (m_clock < m_detourUntil)
         {
             Steer(joystick, control, m_detour);
+            return;
+        }
+        if (m_area != null || m_bToNest)
+        {
+            RunErrand(joystick, control, pos);
             return;
         }
         if (m_target == null)
@@ -150,6 +181,10 @@ public sealed class AutoplayDriver : IAutoplayDriver
 
     private void Reset()
     {
+        m_area = null;
+        m_bToNest = false;
+        m_inNestSince = -1f;
+        m_cornerCount = 0;
         m_control = null;
         m_target = null;
         m_targetItem = null;
@@ -176,8 +211,16 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private void ChooseTarget(CharacterControl control)
     {
         var pos = control.Transform.Position;
+        if (m_area != null || m_bToNest)
+        {
+            return;
+        }
         m_target = null;
         m_targetItem = null;
+        if (ChooseErrand(control))
+        {
+            return;
+        }
 
         // pickups lying near the kaiju (ones still jumping are skipped)
         float best = float.MaxValue;
@@ -234,7 +277,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
             {
                 continue;
             }
-            float d = Vector3.DistanceSquared(pos, p);
+            float d = Vector3.DistanceSquared(pos, p) * Weight(control, item.dropType);
             if (d < best)
             {
                 best = d;
@@ -242,6 +285,31 @@ public sealed class AutoplayDriver : IAutoplayDriver
             }
         }
         m_target = m_targetItem?.SceneObject;
+    }
+
+    // how much farther the bot walks for an item: what the next level asks for weighs most, energy always counts
+    private static float Weight(CharacterControl control, ResourceType drop)
+    {
+        if (drop == ResourceType.ExEnergy)
+        {
+            return 0.25f;
+        }
+        if (drop == ResourceType.Energy)
+        {
+            return 1f;
+        }
+        var record = control.LevelData;
+        if (record != null && GameManager.IsInitialized)
+        {
+            foreach (var need in record.resourceConditions)
+            {
+                if (need.m_resourceType == drop && !GameManager.Instance.IsEnoughResouce(need.value, drop))
+                {
+                    return 1f;
+                }
+            }
+        }
+        return 6f;
     }
 
     private void Steer(JoystickInput joystick, CharacterControl control, Vector2 worldDir)
@@ -280,6 +348,217 @@ public sealed class AutoplayDriver : IAutoplayDriver
             var joystick = JoystickInput.Current;
             joystick.ReportDrag(StickFor(control, worldDir));
             joystick.ReportUp(Vector2.Zero);
+        }
+    }
+
+    // ---------------------------------------------------------------- errands: the nest and the unlock areas
+
+    // the nest when the next level can be bought, else an open unlock area the ledger can pay off
+    private bool ChooseErrand(CharacterControl control)
+    {
+        if (!GameManager.IsInitialized)
+        {
+            return false;
+        }
+        var game = GameManager.Instance;
+        var pos = control.Transform.Position;
+        if (CanBuyLevel(control, game))
+        {
+            var nest = SceneObject.FindObjectOfType<UpgradeArea>();
+            if (nest != null && nest.upgradeType == UpgradeType.Kaiju && Reachable(pos, nest.Transform.Position))
+            {
+                m_bToNest = true;
+                m_target = nest.SceneObject;
+                m_inNestSince = -1f;
+                return true;
+            }
+        }
+        if (!MapMgr.IsInitialized || MapMgr.Instance.CurMapItem == null)
+        {
+            return false;
+        }
+        UnlockArea? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var area in MapMgr.Instance.CurMapItem.unlockAreas)
+        {
+            if (!area.Alive() || !area.SceneObject.ActiveInHierarchy || !area.m_bIsActive || area.m_bIsUnlock
+                || area.needResources <= 0 || game.Energy < area.needResources)
+            {
+                continue;
+            }
+            float d = Vector3.DistanceSquared(pos, area.Transform.Position);
+            if (d < bestDistance && Reachable(pos, area.Transform.Position))
+            {
+                bestDistance = d;
+                best = area;
+            }
+        }
+        if (best == null)
+        {
+            return false;
+        }
+        m_area = best;
+        m_target = best.SceneObject;
+        return true;
+    }
+
+    private static bool CanBuyLevel(CharacterControl control, GameManager game)
+    {
+        var record = control.LevelData;
+        if (control.m_isMaxLevel || record == null || control.curLeaderKaiju != KaijuType.MainKaiju || game.Block < record.needBlock)
+        {
+            return false;
+        }
+        foreach (var need in record.resourceConditions)
+        {
+            if (!game.IsEnoughResouce(need.value, need.m_resourceType))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private bool Reachable(Vector3 from, Vector3 to) =>
+        NavSystem.CalculatePath(from, to, m_path, 0.6f) && m_path.Status == PathStatus.Complete;
+
+    private void RunErrand(JoystickInput joystick, CharacterControl control, Vector3 pos)
+    {
+        if (Vector3.DistanceSquared(pos, m_lastProgressPos) > 0.25f)
+        {
+            m_lastProgressPos = pos;
+            m_lastProgressTime = m_clock;
+        }
+        else if (m_clock - m_lastProgressTime > 3f && m_bIsHeld)
+        {
+            // something stands in the way: go round it, then take the path again
+            float angle = Rng.Range(0f, MathF.PI * 2f);
+            m_detour = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            m_detourUntil = m_clock + DetourSeconds;
+            m_lastProgressTime = m_clock;
+            m_cornerCount = 0;
+            return;
+        }
+        if (m_area != null)
+        {
+            var area = m_area;
+            if (!area.Alive() || !area.SceneObject.ActiveInHierarchy || area.m_bIsUnlock || area.IsShowNotEnough)
+            {
+                // paid off (or the energy ran out): back to smashing
+                if (area.Alive() && area.m_bIsUnlock)
+                {
+                    Purchases++;
+                }
+                EndErrand(joystick);
+                return;
+            }
+            var goal = area.Transform.Position;
+            if (Flat(goal - pos).Length() < 0.5f)
+            {
+                Let(joystick);
+                return;
+            }
+            Follow(joystick, control, pos, goal);
+            return;
+        }
+        var nest = m_target;
+        if (nest == null || !nest.Alive())
+        {
+            EndErrand(joystick);
+            return;
+        }
+        var at = nest.Transform.Position;
+        float distance = Flat(at - pos).Length();
+        if (distance < 1.2f)
+        {
+            // standing in the nest without the panel: the kaiju was already inside; step out and come back in
+            if (m_inNestSince < 0f)
+            {
+                m_inNestSince = m_clock;
+            }
+            else if (m_clock - m_inNestSince > 1f)
+            {
+                var away = Flat(pos - at);
+                m_detour = away.LengthSquared() > 1e-4f ? Vector2.Normalize(away) : new Vector2(1f, 0f);
+                m_detourUntil = m_clock + 1.2f;
+                m_inNestSince = -1f;
+            }
+            Let(joystick);
+            return;
+        }
+        Follow(joystick, control, pos, at);
+    }
+
+    private void EndErrand(JoystickInput joystick)
+    {
+        m_area = null;
+        m_bToNest = false;
+        m_target = null;
+        m_cornerCount = 0;
+        m_think = 0f;
+        Let(joystick);
+    }
+
+    // walks along the navigation path toward the goal, recomputed every half second
+    private void Follow(JoystickInput joystick, CharacterControl control, Vector3 pos, Vector3 goal)
+    {
+        m_repath -= Time.DeltaTime;
+        if (m_cornerCount == 0 || m_repath <= 0f || Vector3.DistanceSquared(goal, m_pathGoal) > 0.25f)
+        {
+            m_repath = RepathSeconds;
+            m_pathGoal = goal;
+            m_cornerCount = NavSystem.CalculatePath(pos, goal, m_path, 0.6f) ? m_path.GetCornersNonAlloc(m_corners) : 0;
+        }
+        var next = goal;
+        for (int i = 0; i < m_cornerCount; i++)
+        {
+            if (Flat(m_corners[i] - pos).Length() > 0.6f)
+            {
+                next = m_corners[i];
+                break;
+            }
+        }
+        var dir = Flat(next - pos);
+        if (dir.LengthSquared() > 1e-6f)
+        {
+            Steer(joystick, control, Vector2.Normalize(dir));
+        }
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    // the panel is open: press upgrade while a level can be bought, then close it
+    private void UsePanel(float deltaTime)
+    {
+        m_panelThink -= deltaTime;
+        if (m_panelThink > 0f)
+        {
+            return;
+        }
+        m_panelThink = PanelThink;
+        var panel = UIManager.Current?.GetUIBase(UIConfig.UpgradePanel) as Upgrade_Panel_New;
+        if (panel == null || panel.CurrentStatus != UIStatus.Show || panel.InAnimation)
+        {
+            return;
+        }
+        var selected = panel.Selected;
+        if (selected != null && selected.CanLevelup && !selected.m_bIsMax && panel.upgradeBtn != null && panel.upgradeBtn.IsInteractable())
+        {
+            panel.ClickUpgrade();
+            Purchases++;
+            return;
+        }
+        panel.ClickClose();
+        m_bToNest = false;
+        m_target = null;
+        m_think = 0f;
+        // walk off the nest before anything else
+        var control = m_control;
+        if (control != null && control.Alive())
+        {
+            float angle = Rng.Range(0f, MathF.PI * 2f);
+            m_detour = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            m_detourUntil = m_clock + 0.8f;
         }
     }
 

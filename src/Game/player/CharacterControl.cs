@@ -559,6 +559,7 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
         }
         Pay(game, curLevelData);
         curLevel += 1;
+        KaijuCity.Engine.Audio.SoundEffects.Play(KaijuCity.Engine.Audio.SoundId.LevelUp);
         DataMgr.SetInt(GameConfig.PlayerLevel, curLevel);
         UpdateLevelMessage();
         m_headUI?.UpdateHeadMsg(curLevel, m_iCurStage);
@@ -1580,6 +1581,7 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
             Log.Warning("CharacterControl::ShowPickUp-> no GameManager, " + amount + " " + resource + " not credited");
             return;
         }
+        KaijuCity.Engine.Audio.SoundEffects.Play(KaijuCity.Engine.Audio.SoundId.Pickup);
         game.AddRescoure(amount, resource);
         GameStats.PickupsCredited += amount;
     }
