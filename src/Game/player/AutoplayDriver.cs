@@ -66,6 +66,9 @@ public sealed class AutoplayDriver : IAutoplayDriver
     /// <summary>Levels bought and unlock areas paid off by the bot so far.</summary>
     public int Purchases { get; private set; }
 
+    /// <summary>Whether the bot goes shopping (levels in the nest, unlock areas); off, it only smashes and collects.</summary>
+    public bool Spends { get; set; } = true;
+
     /// <inheritdoc />
     public void Drive(float deltaTime)
     {
@@ -356,7 +359,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
     // the nest when the next level can be bought, else an open unlock area the ledger can pay off
     private bool ChooseErrand(CharacterControl control)
     {
-        if (!GameManager.IsInitialized)
+        if (!Spends || !GameManager.IsInitialized)
         {
             return false;
         }
