@@ -63,6 +63,9 @@ public sealed class AutoplayDriver : IAutoplayDriver
     /// <summary>The current target (an item, a pickup, the nest or an unlock area), or none.</summary>
     public SceneObject? Target => m_target;
 
+    /// <summary>Whether the bot spends the ledger in the nest and at unlock areas (on by default).</summary>
+    public bool BuysProgress { get; set; } = true;
+
     /// <summary>Levels bought and unlock areas paid off by the bot so far.</summary>
     public int Purchases { get; private set; }
 
@@ -356,7 +359,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
     // the nest when the next level can be bought, else an open unlock area the ledger can pay off
     private bool ChooseErrand(CharacterControl control)
     {
-        if (!GameManager.IsInitialized)
+        if (!BuysProgress || !GameManager.IsInitialized)
         {
             return false;
         }
