@@ -26,7 +26,9 @@ internal sealed class PlayScenePickupWatch
     private readonly Dictionary<Battery, (ResourceType Type, int Value)> m_inFlight = new();
     private readonly List<Battery> m_batteries = new();
     private readonly List<UINumber> m_numbers = new();
-    private readonly HashSet<UINumber> m_shown = new();
+    // a pooled number can go back and come out again between two looks; its text and its random start tell the
+    // showings apart
+    private readonly Dictionary<UINumber, (string Text, float StartX)> m_shown = new();
     private readonly List<Battery> m_landed = new();
 
     /// <summary>Units banked by the kaiju, by the type the pickup had when it was taken.</summary>
@@ -85,12 +87,17 @@ internal sealed class PlayScenePickupWatch
 
         m_numbers.Clear();
         SceneObject.FindObjectsOfType(m_numbers);
-        m_shown.RemoveWhere(n => !n.SceneObject.ActiveInHierarchy);
+        foreach (var gone in m_shown.Keys.Where(n => !n.SceneObject.ActiveInHierarchy).ToList())
+        {
+            m_shown.Remove(gone);
+        }
         foreach (var n in m_numbers)
         {
-            if (m_shown.Add(n))
+            var look = (n.showText?.Value ?? "", n.uIAnimations.Length > 0 ? n.uIAnimations[0].startVector3.X : 0f);
+            if (!m_shown.TryGetValue(n, out var seen) || seen != look)
             {
-                string text = n.showText?.Value ?? "";
+                m_shown[n] = look;
+                string text = look.Item1;
                 Assert.StartsWith("+", text);
                 PlusShown += int.Parse(text.AsSpan(1), CultureInfo.InvariantCulture);
                 PlusCount++;

@@ -37,7 +37,7 @@ public sealed class PlaySceneWalkTests : IDisposable
             Assert.Equal(PlaySceneGame.Formatted(game.Ledger), game.HudTexts);
             GameStats.Reset();
             var watch = new PlayScenePickupWatch();
-            var bot = new AutoplayDriver { BuysProgress = false };
+            var bot = new AutoplayDriver { Spends = false }; // a walk that only smashes and collects: every credit stays in the ledger
             var broken = new HashSet<DestroyItem>();
             for (int f = 0; f < 60 * 60; f++)
             {

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using KaijuCity.Engine.Audio;
 using KaijuCity.Engine.Services;
 using Raylib_cs;
@@ -13,7 +15,7 @@ namespace KaijuCity.Engine.Rendering;
 /// is asked of the device, so nothing more is logged. <see cref="Close"/> frees it all (the window host calls it
 /// when its window closes). Main thread.
 /// </summary>
-internal sealed class RaylibAudio : ISoundOutput
+internal sealed partial class RaylibAudio : ISoundOutput
 {
     /// <summary>Voices per effect: one sound and its aliases, used in turn.</summary>
     public const int Voices = 4;
@@ -51,11 +53,17 @@ internal sealed class RaylibAudio : ISoundOutput
     {
         if (s_open != null) return true;
         if (s_noDevice) return false;
-        // the audio back end reports a missing device as a warning of its own; our info line below says it once
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.InitAudioDevice();
-        bool ready = Raylib.IsAudioDeviceReady();
-        Raylib.SetTraceLogLevel(WindowTraceLevel);
+        bool ready = false;
+        if (MayHaveSoundDevice())
+        {
+            // the audio back end and the system sound library report a missing device each in their own words;
+            // our info line below says it once
+            QuietAlsa();
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            Raylib.InitAudioDevice();
+            ready = Raylib.IsAudioDeviceReady();
+            Raylib.SetTraceLogLevel(WindowTraceLevel);
+        }
         if (!ready)
         {
             s_noDevice = true;
@@ -83,6 +91,56 @@ internal sealed class RaylibAudio : ISoundOutput
         if (ReferenceEquals(SoundEffects.Output, audio)) SoundEffects.Output = null;
         audio.Unload();
         Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>
+    /// False when the machine plainly has nothing to play on: on Linux, no playback node under /dev/snd and no
+    /// sound server socket. Elsewhere, and whenever in doubt, true (the device is then asked).
+    /// </summary>
+    internal static bool MayHaveSoundDevice()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            if (Directory.Exists("/dev/snd") && Directory.EnumerateFiles("/dev/snd", "pcmC*p").Any()) return true;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var run = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(run)
+            && (File.Exists(Path.Combine(run, "pulse", "native")) || File.Exists(Path.Combine(run, "pipewire-0")));
+    }
+
+    // The system sound library prints every failed device probe to stderr unless it is given a handler of ours.
+    private static unsafe void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            SetAlsaErrorHandler(&IgnoreAlsaError);
+        }
+        catch (DllNotFoundException)
+        {
+        }
+        catch (EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [LibraryImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
+    private static unsafe partial int SetAlsaErrorHandler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
+
+    // The library calls it with a format and further arguments; they are left unread.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void IgnoreAlsaError(nint file, int line, nint function, int error, nint format)
+    {
     }
 
     private unsafe void Load(SoundId id)

@@ -12,9 +12,11 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <inheritdoc />
     public void OnPointerClick(PointerEventData eventData) => Press();
 
-    /// <summary>Clicks the button from code, as a pointer would: nothing happens while it is not interactable.</summary>
+    /// <summary>Clicks the button from code, as a pointer would (with its click sound): nothing happens while it is not interactable.</summary>
     public void Press()
     {
-        if (IsInteractable()) OnClick.Invoke();
+        if (!IsInteractable()) return;
+        Audio.SoundEffects.Play(Audio.SoundId.Click, 0.6f);
+        OnClick.Invoke();
     }
 }

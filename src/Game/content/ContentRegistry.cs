@@ -14,5 +14,6 @@ public static class ContentRegistry
         new Kaiju.KaijuContent(),
         new UI.UiContent(),
         new Progress.ProgressContent(),
+        new Guide.GuideContent(),
     ];
 }

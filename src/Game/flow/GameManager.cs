@@ -148,6 +148,7 @@ public class GameManager : Singleton<GameManager>, IEventListener
         perSecondUpdataAction.RemoveAllListeners();
         DataMgr.Load();
         m_bIsSoundOn = DataMgr.GetInt(GameConfig.GameSound, 1) == 1;
+        KaijuCity.Engine.Audio.SoundEffects.Muted = !m_bIsSoundOn; // on the desktop the switch mutes the effects too
         m_bIsHapticsOn = DataMgr.GetInt(GameConfig.GameHaptics, 1) == 1;
         m_iCurrentLevel = DataMgr.GetInt(GameConfig.GameLevel, 1);
         m_iEnergy = DataMgr.GetInt(GameConfig.GameMoney, 0);
@@ -387,6 +388,7 @@ public class GameManager : Singleton<GameManager>, IEventListener
     public void EnabelSound(bool enable)
     {
         m_bIsSoundOn = enable;
+        KaijuCity.Engine.Audio.SoundEffects.Muted = !enable;
         DataMgr.SetInt(GameConfig.GameSound, enable ? 1 : 0);
     }
 

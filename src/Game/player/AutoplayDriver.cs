@@ -63,11 +63,11 @@ public sealed class AutoplayDriver : IAutoplayDriver
     /// <summary>The current target (an item, a pickup, the nest or an unlock area), or none.</summary>
     public SceneObject? Target => m_target;
 
-    /// <summary>Whether the bot spends the ledger in the nest and at unlock areas (on by default).</summary>
-    public bool BuysProgress { get; set; } = true;
-
     /// <summary>Levels bought and unlock areas paid off by the bot so far.</summary>
     public int Purchases { get; private set; }
+
+    /// <summary>Whether the bot goes shopping (levels in the nest, unlock areas); off, it only smashes and collects.</summary>
+    public bool Spends { get; set; } = true;
 
     /// <inheritdoc />
     public void Drive(float deltaTime)
@@ -359,7 +359,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
     // the nest when the next level can be bought, else an open unlock area the ledger can pay off
     private bool ChooseErrand(CharacterControl control)
     {
-        if (!BuysProgress || !GameManager.IsInitialized)
+        if (!Spends || !GameManager.IsInitialized)
         {
             return false;
         }

@@ -559,6 +559,7 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
         }
         Pay(game, curLevelData);
         curLevel += 1;
+        KaijuCity.Engine.Audio.SoundEffects.Play(KaijuCity.Engine.Audio.SoundId.LevelUp);
         DataMgr.SetInt(GameConfig.PlayerLevel, curLevel);
         UpdateLevelMessage();
         m_headUI?.UpdateHeadMsg(curLevel, m_iCurStage);
@@ -1404,7 +1405,7 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
             m_followVelocity = Vector3.Zero;
             cameraFollowTarget.Position = MathEx.SmoothDamp(cameraFollowTarget.Position, target, ref m_followVelocity, 0.06f, Time.DeltaTime);
         }
-        if (PlayerLinks.Exists("NewGuide") && PlayerLinks.IsNeedGuide)
+        if (PlayerLinks.IsNeedGuide)
         {
             GuideHints();
         }
@@ -1422,7 +1423,7 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
         {
             PlayerLinks.GuideSignal("CanUpgrade");
         }
-        if (!MapMgr.IsInitialized || PlayerLinks.CallStatic("NewGuide", "IsGuideClose", "PlayerUpgrade") is not true)
+        if (!MapMgr.IsInitialized || !UI.NewGuide.IsCloseGuide(UI.NewGuideListenerType.PlayerUpgrade))
         {
             return;
         }
@@ -1580,6 +1581,7 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
             Log.Warning("CharacterControl::ShowPickUp-> no GameManager, " + amount + " " + resource + " not credited");
             return;
         }
+        KaijuCity.Engine.Audio.SoundEffects.Play(KaijuCity.Engine.Audio.SoundId.Pickup);
         game.AddRescoure(amount, resource);
         GameStats.PickupsCredited += amount;
     }

@@ -137,19 +137,14 @@ internal static class PlayerLinks
     // ---------------------------------------------------------------- the new-player guide
 
     /// <summary>Whether the new-player guide runs (false without one).</summary>
-    public static bool IsNeedGuide => GetStatic("NewGuide", "IsNeedGuide") is true;
+    public static bool IsNeedGuide => UI.NewGuide.IsNeedGuide;
 
-    /// <summary>Guide signal: reports the step of that name to the guide while it runs.</summary>
+    /// <summary>Guide signal: reports the signal of that name to the guide while it runs.</summary>
     public static void GuideSignal(string listenerType)
     {
-        if (!Exists("NewGuide") || !IsNeedGuide)
+        if (UI.NewGuide.IsNeedGuide && Enum.TryParse<UI.NewGuideListenerType>(listenerType, out var value))
         {
-            return;
-        }
-        var value = EnumValue("NewGuideListenerType", listenerType);
-        if (value != null)
-        {
-            CallStatic("NewGuide", "UpdateGuideStatus", value);
+            UI.NewGuide.UpdateGuideStatus(value);
         }
     }
 

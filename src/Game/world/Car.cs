@@ -37,8 +37,12 @@ public class Car : Behaviour
     [NonCopied] protected Vector3 m_vStartScale = Vector3.One;
     [NonCopied] protected Vector3 m_vStartEul;
 
-    [NonCopied] private Timer? m_shrinkTimer;
-    [NonCopied] private Timer? m_rebirthTimer;
+    [NonCopied] private readonly KnockAwayLife m_life;
+
+    public Car()
+    {
+        m_life = new KnockAwayLife(this, static () => Rng.Range(50f, 60f));
+    }
 
     /// <summary>Wrecked.</summary>
     public bool IsDestroy => m_bIsDestroy;
@@ -81,14 +85,7 @@ public class Car : Behaviour
         }
     }
 
-    protected override void OnDestroyed()
-    {
-        if (LogicNodeMgr.IsInitialized)
-        {
-            m_shrinkTimer?.Cancel();
-            m_rebirthTimer?.Cancel();
-        }
-    }
+    protected override void OnDestroyed() => m_life.CancelTimers();
 
     private IEnumerator Drive()
     {
@@ -201,51 +198,6 @@ public class Car : Behaviour
             return;
         }
         m_bIsTrigger = true;
-        if (m_rigibody != null)
-        {
-            m_rigibody.IsKinematic = false;
-            m_rigibody.AddExplosionForce(100f, position - new Vector3(0f, 0.2f, 0f), 5f);
-        }
-        if (m_collider != null)
-        {
-            m_collider.IsTrigger = false;
-        }
-        m_shrinkTimer?.Cancel();
-        m_shrinkTimer = Timer.DelayTimer(30f, Shrink);
-    }
-
-    private void Shrink()
-    {
-        m_shrinkTimer = null;
-        if (!this.Alive())
-        {
-            return;
-        }
-        Tweens.Kill(Transform);
-        Transform.TweenScale(Vector3.Zero, 1f).OnComplete(Hide);
-    }
-
-    private void Hide()
-    {
-        if (!this.Alive())
-        {
-            return;
-        }
-        SceneObject.SetActive(false);
-        if (m_rigibody != null)
-        {
-            m_rigibody.IsKinematic = true;
-        }
-        m_rebirthTimer?.Cancel();
-        m_rebirthTimer = Timer.DelayTimer(Rng.Range(50f, 60f), Rebirth);
-    }
-
-    private void Rebirth()
-    {
-        m_rebirthTimer = null;
-        if (this.Alive())
-        {
-            SceneObject.SetActive(true);
-        }
+        m_life.Knock(m_rigibody, m_collider, position, 100f, 0.2f, 30f);
     }
 }

@@ -3,7 +3,6 @@ using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Physics;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Tweening;
-using KaijuCity.Game.Core;
 
 namespace KaijuCity.Game.World;
 
@@ -23,8 +22,12 @@ public class DecorateItem : Behaviour
     [NonCopied] protected Vector3 m_vStartEul;
     [NonCopied] public bool m_bIsTrigger;
 
-    [NonCopied] private Timer? m_shrinkTimer;
-    [NonCopied] private Timer? m_rebirthTimer;
+    [NonCopied] private readonly KnockAwayLife m_life;
+
+    public DecorateItem()
+    {
+        m_life = new KnockAwayLife(this, () => m_fRebirthInterval = Rng.Range(50f, 60f));
+    }
 
     protected override void OnCreate()
     {
@@ -50,14 +53,7 @@ public class DecorateItem : Behaviour
         Transform.TweenScale(m_vStartScale, 0.5f);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (LogicNodeMgr.IsInitialized)
-        {
-            m_shrinkTimer?.Cancel();
-            m_rebirthTimer?.Cancel();
-        }
-    }
+    protected override void OnDestroyed() => m_life.CancelTimers();
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -75,52 +71,6 @@ public class DecorateItem : Behaviour
             return;
         }
         m_bIsTrigger = true;
-        if (m_rigidbody != null)
-        {
-            m_rigidbody.IsKinematic = false;
-            m_rigidbody.AddExplosionForce(200f, position - new Vector3(0f, 0.1f, 0f), 5f);
-        }
-        if (m_collider != null)
-        {
-            m_collider.IsTrigger = false;
-        }
-        m_shrinkTimer?.Cancel();
-        m_shrinkTimer = Timer.DelayTimer(m_fDestroyTime, Shrink);
-    }
-
-    private void Shrink()
-    {
-        m_shrinkTimer = null;
-        if (!this.Alive())
-        {
-            return;
-        }
-        Tweens.Kill(Transform);
-        Transform.TweenScale(Vector3.Zero, 1f).OnComplete(Hide);
-    }
-
-    private void Hide()
-    {
-        if (!this.Alive())
-        {
-            return;
-        }
-        SceneObject.SetActive(false);
-        if (m_rigidbody != null)
-        {
-            m_rigidbody.IsKinematic = true;
-        }
-        m_fRebirthInterval = Rng.Range(50f, 60f);
-        m_rebirthTimer?.Cancel();
-        m_rebirthTimer = Timer.DelayTimer(m_fRebirthInterval, Rebirth);
-    }
-
-    private void Rebirth()
-    {
-        m_rebirthTimer = null;
-        if (this.Alive())
-        {
-            SceneObject.SetActive(true);
-        }
+        m_life.Knock(m_rigidbody, m_collider, position, 200f, 0.1f, m_fDestroyTime);
     }
 }

@@ -163,6 +163,7 @@ public class MapItem : Behaviour
         }
         ground.IsScaleShow = false;
         ground.UnlockShow(callBack);
+        KaijuCity.Engine.Audio.SoundEffects.Play(KaijuCity.Engine.Audio.SoundId.Unlock);
 
         DataMgr.AddValueToArrayStr(UnlockKey, mapID);
         DataMgr.Save();

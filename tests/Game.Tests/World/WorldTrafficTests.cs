@@ -136,6 +136,39 @@ public sealed class WorldTrafficTests : IDisposable
     }
 
     [Fact]
+    public void A_kicked_prop_flies_shrinks_after_its_destroy_time_hides_and_comes_back_at_its_start()
+    {
+        Ground();
+        var go = CityProps.Prop("Crate")!;
+        go.Transform.Position = new Vector3(0f, 0f, 0f);
+        var prop = go.GetComponent<DecorateItem>()!;
+        prop.m_fDestroyTime = 2f;
+        _w.Host.Step();
+        var start = go.Transform.Position;
+        var body = go.GetComponent<Rigidbody>()!;
+
+        prop.Triggger(new Vector3(0f, 0f, -1f));
+        Assert.True(prop.m_bIsTrigger);
+        Assert.False(body.IsKinematic);
+        _w.Host.StepSeconds(1f);
+        Assert.True((go.Transform.Position - start).Length() > 0.3f, "kicked away");
+        Assert.Equal(60f, prop.m_fRebirthInterval);
+
+        // A second kick in the same life does nothing (the shrink stays on its first schedule).
+        prop.Triggger(new Vector3(0f, 0f, 1f));
+        _w.Host.StepSeconds(2.2f);
+        Assert.False(go.ActiveSelf);
+        Assert.True(body.IsKinematic);
+        Assert.InRange(prop.m_fRebirthInterval, 50f, 60f);
+
+        _w.Host.StepSeconds(prop.m_fRebirthInterval + 0.2f);
+        Assert.True(go.ActiveSelf);
+        Assert.False(prop.m_bIsTrigger);
+        Assert.Equal(start, go.Transform.Position);
+        Assert.Empty(_w.Errors);
+    }
+
+    [Fact]
     public void The_bus_laps_its_loop_and_stays_wrecked_once_hit()
     {
         var path = new SceneObject("Path");
