@@ -8,98 +8,83 @@ namespace KaijuCity.Engine.Rendering;
 /// </summary>
 public static class RenderSettings
 {
-    private static Vector3 s_sunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
+    static RenderSettings() => Reset();
 
     /// <summary>Direction the sunlight travels (normalised on set).</summary>
     public static Vector3 SunDirection
     {
-        get => s_sunDirection;
-        set
-        {
-            s_sunDirection = value.LengthSquared() > 1e-12f ? Vector3.Normalize(value) : -Vector3.UnitY;
-            LightingVersion++;
-        }
+        get;
+        set => Relight(ref field, value.LengthSquared() > 1e-12f ? Vector3.Normalize(value) : -Vector3.UnitY);
     }
 
     /// <summary>Colour and strength of the sunlight.</summary>
     public static Color SunColor
     {
-        get => s_sunColor;
-        set
-        {
-            s_sunColor = value;
-            LightingVersion++;
-        }
+        get;
+        set => Relight(ref field, value);
     }
-
-    private static Color s_sunColor = new(0.92f, 0.86f, 0.74f);
 
     /// <summary>Ambient light from above.</summary>
     public static Color SkyAmbient
     {
-        get => s_skyAmbient;
-        set
-        {
-            s_skyAmbient = value;
-            LightingVersion++;
-        }
+        get;
+        set => Relight(ref field, value);
     }
-
-    private static Color s_skyAmbient = new(0.46f, 0.52f, 0.62f);
 
     /// <summary>Ambient light from below (faces looking down).</summary>
     public static Color GroundAmbient
     {
-        get => s_groundAmbient;
-        set
-        {
-            s_groundAmbient = value;
-            LightingVersion++;
-        }
+        get;
+        set => Relight(ref field, value);
     }
 
-    private static Color s_groundAmbient = new(0.30f, 0.28f, 0.27f);
-
     /// <summary>Sky colour at the top of the screen.</summary>
-    public static Color SkyTop { get; set; } = new(0.40f, 0.66f, 0.95f);
+    public static Color SkyTop { get; set; }
 
     /// <summary>Sky colour at the bottom of the screen; distant geometry fades into the gradient between the two.</summary>
-    public static Color SkyHorizon { get; set; } = new(0.86f, 0.93f, 0.98f);
+    public static Color SkyHorizon { get; set; }
 
     /// <summary>Distance from the camera where fog begins.</summary>
-    public static float FogStart { get; set; } = 90f;
+    public static float FogStart { get; set; }
 
     /// <summary>Distance from the camera where fog is complete.</summary>
-    public static float FogEnd { get; set; } = 420f;
+    public static float FogEnd { get; set; }
 
     /// <summary>The hot colour that "_Transform" blends toward.</summary>
-    public static Color HotColor { get; set; } = new(1f, 0.45f, 0.1f);
+    public static Color HotColor { get; set; }
 
     /// <summary>Colour of blob shadows; alpha is their strength.</summary>
-    public static Color ShadowColor { get; set; } = new(0.05f, 0.07f, 0.12f, 0.45f);
+    public static Color ShadowColor { get; set; }
 
     /// <summary>Draws blob shadows.</summary>
-    public static bool BlobShadows { get; set; } = true;
+    public static bool BlobShadows { get; set; }
 
     /// <summary>Bumped whenever the light or ambient changes (merged static chunks carry baked light).</summary>
     public static int LightingVersion { get; private set; }
+
+    /// <summary>Stores a light or ambient value and bumps <see cref="LightingVersion"/>.</summary>
+    private static void Relight<T>(ref T slot, T value)
+    {
+        slot = value;
+        LightingVersion++;
+    }
 
     /// <summary>The lit colour of a surface of colour <paramref name="baseColor"/> facing <paramref name="normal"/>
     /// (what the lit shader computes per vertex).</summary>
     public static Color Shade(Color baseColor, Vector3 normal)
     {
-        float ndl = -Vector3.Dot(normal, s_sunDirection);
+        float ndl = -Vector3.Dot(normal, SunDirection);
         float wrap = Math.Clamp(ndl * 0.8f + 0.2f, 0f, 1f);
         float h = normal.Y * 0.5f + 0.5f;
-        var ambient = Color.Lerp(s_groundAmbient, s_skyAmbient, h);
+        var ambient = Color.Lerp(GroundAmbient, SkyAmbient, h);
         return new Color(
-            baseColor.R * (ambient.R + s_sunColor.R * wrap),
-            baseColor.G * (ambient.G + s_sunColor.G * wrap),
-            baseColor.B * (ambient.B + s_sunColor.B * wrap),
+            baseColor.R * (ambient.R + SunColor.R * wrap),
+            baseColor.G * (ambient.G + SunColor.G * wrap),
+            baseColor.B * (ambient.B + SunColor.B * wrap),
             baseColor.A);
     }
 
-    /// <summary>Puts every value back to its default.</summary>
+    /// <summary>Puts every value back to its default (the values it starts with).</summary>
     public static void Reset()
     {
         SunDirection = new Vector3(-0.45f, -1f, 0.35f);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Services;
@@ -404,24 +403,8 @@ public class NewGuide : Behaviour
     /// <summary>The upgrade button of the upgrade panel, or null when there is no such panel.</summary>
     private static Transform? UpgradeButton()
     {
-        var panel = UIManager.Current?.GetUIBase(UIConfig.UpgradePanel);
-        if (panel == null)
-        {
-            return null;
-        }
-        foreach (var name in s_buttonFields)
-        {
-            var field = panel.GetType().GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-            switch (field?.GetValue(panel))
-            {
-                case Component c when c.Alive():
-                    return c.Transform;
-                case SceneObject o when o.Alive():
-                    return o.Transform;
-            }
-        }
-        return null;
+        var panel = UIManager.Current?.GetUIBase(UIConfig.UpgradePanel) as Upgrade_Panel_New;
+        var button = panel?.upgradeBtn;
+        return button != null && button.Alive() ? button.Transform : null;
     }
-
-    private static readonly string[] s_buttonFields = ["buttouClick", "upgradeBtn"];
 }

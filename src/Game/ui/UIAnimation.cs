@@ -172,14 +172,14 @@ public class UIAnimation : Behaviour
                     Log.Error("UI Animation Error, Image NULL");
                     return;
                 }
-                StartTask(ValueTask(m_iGeneration, false));
+                StartTask(PlayTask(m_iGeneration, false));
                 break;
             case AnimationType.GroupAlpha:
                 _ = Group;
-                StartTask(ValueTask(m_iGeneration, true));
+                StartTask(PlayTask(m_iGeneration, true));
                 break;
             default:
-                StartTask(CurveTask(m_iGeneration));
+                StartTask(PlayTask(m_iGeneration, null));
                 break;
         }
     }
@@ -282,7 +282,12 @@ public class UIAnimation : Behaviour
         return true;
     }
 
-    private IEnumerator CurveTask(int generation)
+    /// <summary>
+    /// Plays the curve once (or forever when it loops): vectors (<paramref name="alpha"/> null) are written as
+    /// <see cref="animationType"/> says and call back at the end; the opacity (true) or the image colour (false)
+    /// follow the curve clamped to [0, 1].
+    /// </summary>
+    private IEnumerator PlayTask(int generation, bool? alpha)
     {
         if (!Timing(out _, out _))
         {
@@ -298,57 +303,53 @@ public class UIAnimation : Behaviour
         {
             timer += Time.DeltaTime * speed;
             float c = animationCurveShow.Evaluate(timer);
-            var start = m_vStartValue;
-            var target = m_vTargetValue;
-            var v = start + (target - start) * Math.Clamp(c, 0f, 1f);
-            if (c > 1f)
-            {
-                v += (start - target) * (c - 1f);
-            }
-            else if (c < 0f)
-            {
-                v = -(start + (target - start) * MathF.Min(-c, 1f));
-            }
             if (Stopped(generation))
             {
                 yield break;
             }
-            Write(v);
+            if (alpha == null)
+            {
+                Write(VectorAt(c));
+            }
+            else
+            {
+                WriteValue(alpha.Value, Math.Clamp(c, 0f, 1f));
+            }
             yield return null;
         }
-        callBack.Invoke();
-        yield return null;
+        if (alpha == null)
+        {
+            callBack.Invoke();
+            yield return null;
+        }
     }
 
-    private IEnumerator ValueTask(int generation, bool alpha)
+    /// <summary>The vector at curve value <paramref name="c"/>: overshoot past 1 runs back past the start, below 0 mirrors.</summary>
+    private Vector3 VectorAt(float c)
     {
-        if (!Timing(out _, out _))
+        var start = m_vStartValue;
+        var target = m_vTargetValue;
+        var v = start + (target - start) * Math.Clamp(c, 0f, 1f);
+        if (c > 1f)
         {
-            yield break;
+            v += (start - target) * (c - 1f);
         }
-        if (delay > 0f)
+        else if (c < 0f)
         {
-            yield return Wait.Seconds(delay);
+            v = -(start + (target - start) * MathF.Min(-c, 1f));
         }
-        Timing(out float speed, out float length);
-        float timer = 0f;
-        while (timer < length)
+        return v;
+    }
+
+    private void WriteValue(bool alpha, float c)
+    {
+        if (alpha)
         {
-            timer += Time.DeltaTime * speed;
-            float c = Math.Clamp(animationCurveShow.Evaluate(timer), 0f, 1f);
-            if (Stopped(generation))
-            {
-                yield break;
-            }
-            if (alpha)
-            {
-                Group.Alpha = startAlpha + (targetAlpha - startAlpha) * c;
-            }
-            else if (Img is { } img)
-            {
-                img.Color = startColor + (targetColor + startColor * -1f) * c;
-            }
-            yield return null;
+            Group.Alpha = startAlpha + (targetAlpha - startAlpha) * c;
+        }
+        else if (Img is { } img)
+        {
+            img.Color = startColor + (targetColor + startColor * -1f) * c;
         }
     }
 

@@ -23,25 +23,50 @@ internal static class GuidePrefabs
     private static readonly Color ArrowGreen = new(0.35f, 1f, 0.45f);
     private static readonly Color ArrowEdge = new(0.1f, 0.55f, 0.25f);
 
-    /// <summary>The marker: its root goes 1.5 above the ground over the target; the arrow floats over the target's roof.</summary>
+    /// <summary>
+    /// The marker. Its root goes 1.5 above the ground over the target: a bobbing downward arrow just over a flat
+    /// target (a nest, an unlock area), and on the ground a turning ring of dashes with four chevrons closing in,
+    /// which stays in sight round a building that hides the arrow.
+    /// </summary>
     public static SceneObject SceneMarker()
     {
         var root = new SceneObject("SceneGuide");
-        var pointer = Node(root.Transform, "Pointer", new Vector3(0f, 3.2f, 0f));
+        var pointer = Node(root.Transform, "Pointer", new Vector3(0f, 0.75f, 0f));
         pointer.AddComponent<GuideBob>(b =>
         {
-            b.bobAmplitude = 0.35f;
+            b.bobAmplitude = 0.25f;
             b.bobFrequency = 1.4f;
             b.spinSpeed = 120f;
         });
-        Part(pointer.Transform, "Head", PrimitiveType.Cone, MarkerYellow, Vector3.Zero, new Vector3(1.3f, 1.1f, 1.3f), new Vector3(180f, 0f, 0f), Material);
-        Part(pointer.Transform, "Shaft", PrimitiveType.Cylinder, MarkerOrange, new Vector3(0f, 0.95f, 0f), new Vector3(0.5f, 0.45f, 0.5f), default, Material);
-        var ring = Part(root.Transform, "Ring", PrimitiveType.Cylinder, RingColor, new Vector3(0f, -1.46f, 0f), new Vector3(3f, 0.02f, 3f), default, Material);
-        ring.AddComponent<GuideBob>(b =>
+        Part(pointer.Transform, "Head", PrimitiveType.Cone, MarkerYellow, Vector3.Zero, new Vector3(1.1f, 0.9f, 1.1f), new Vector3(180f, 0f, 0f), Material);
+        Part(pointer.Transform, "Shaft", PrimitiveType.Cylinder, MarkerOrange, new Vector3(0f, 0.8f, 0f), new Vector3(0.42f, 0.38f, 0.42f), default, Material);
+
+        var ground = Node(root.Transform, "Ground", new Vector3(0f, -1.38f, 0f));
+        var ring = Node(ground.Transform, "Ring");
+        ring.AddComponent<GuideBob>(b => b.spinSpeed = 40f);
+        const int dashes = 20;
+        const float radius = 2.3f;
+        for (int i = 0; i < dashes; i++)
         {
-            b.pulseAmount = 0.12f;
-            b.pulseFrequency = 1.4f;
-        });
+            float a = i * 360f / dashes;
+            float r = a * MathF.PI / 180f;
+            var at = new Vector3(MathF.Sin(r) * radius, 0f, MathF.Cos(r) * radius);
+            Part(ring.Transform, "Dash" + i, PrimitiveType.Box, i % 2 == 0 ? MarkerYellow : RingColor, at, new Vector3(0.5f, 0.08f, 0.22f), new Vector3(0f, a + 90f, 0f), Material);
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            var side = Node(ground.Transform, "Chevron" + i);
+            side.Transform.LocalEulerAngles = new Vector3(0f, i * 90f + 45f, 0f);
+            var slide = Node(side.Transform, "Slide");
+            slide.AddComponent<GuideBob>(b =>
+            {
+                b.bobAxis = -Vector3.UnitZ;
+                b.bobAmplitude = 0.22f;
+                b.bobFrequency = 1.4f;
+            });
+            Part(slide.Transform, "Tip", PrimitiveType.Cone, MarkerYellow, new Vector3(0f, 0.02f, radius + 0.75f), new Vector3(0.8f, 0.7f, 0.1f),
+                new Vector3(-90f, 0f, 0f), Material);
+        }
         return root;
     }
 
@@ -63,7 +88,10 @@ internal static class GuidePrefabs
         return root;
     }
 
-    /// <summary>The pointing hand: the root follows the target; the hand's fingertip taps just under the target's centre.</summary>
+    /// <summary>
+    /// The pointing hand: the root follows the target; the hand reaches in from the lower right (buttons sit low
+    /// on the screen) and its fingertip taps the target's centre.
+    /// </summary>
     public static SceneObject Hand()
     {
         var root = new SceneObject(UIConfig.HandClickGuide);
@@ -82,16 +110,16 @@ internal static class GuidePrefabs
             a.animationCurveShow = AnimationCurve.Loop(1.1f, (0f, 0f), (0.45f, 0f), (1.05f, 1f));
         });
 
-        var hand = Ui.CreateImage("Hand", root.Transform, new Vector2(110f, 110f), Sprites.Hand, Color.White);
+        var hand = Ui.CreateImage("Hand", root.Transform, new Vector2(100f, 100f), Sprites.Hand, Color.White);
         hand.RaycastTarget = false;
         hand.RectTransform.Pivot = new Vector2(0.4f, 0.97f);
-        hand.Transform.LocalEulerAngles = new Vector3(0f, 0f, 18f);
+        hand.Transform.LocalEulerAngles = new Vector3(0f, 0f, 55f);
         hand.RectTransform.AnchoredPosition = new Vector2(6f, -6f);
         hand.SceneObject.AddComponent<UIAnimation>(a =>
         {
             a.animationMode = UIAnimation.WrapMode.Loop;
             a.valueType = UIAnimation.ValueType.Offset;
-            a.startVector3 = new Vector3(22f, -34f, 0f);
+            a.startVector3 = new Vector3(30f, -21f, 0f);
             a.targetVector3 = Vector3.Zero;
             a.animationCurveShow = AnimationCurve.Loop(1.1f, (0f, 0f), (0.35f, 1f), (0.6f, 1f));
         });

@@ -14,13 +14,8 @@ public static class GMPanelPrefab
     /// <summary>Builds the template's root (inactive until the panel manager enters it).</summary>
     public static SceneObject Build()
     {
-        var root = PanelUi.Root("GMPanel").SceneObject;
-        PanelUi.Backdrop(root.Transform);
-        var card = Ui.CreateImage("Card", root.Transform, new Vector2(640f, 620f), Sprites.Button, PanelUi.Paper);
-
-        var heading = Ui.CreateText("Title", card.Transform, new Vector2(400f, 56f), "GAME MASTER", 36f, PanelUi.Ink,
-            new Vector2(0f, -44f), new Vector2(0.5f, 1f));
-        heading.Alignment = TextAnchor.MiddleCenter;
+        var card = PanelUi.Card("GMPanel", new Vector2(640f, 620f), out var root);
+        PanelUi.Heading(card.Transform, new Vector2(400f, 56f), "GAME MASTER", 36f, 44f);
         var hide = PanelUi.Button("HideGMBtn", card.Transform, new Vector2(56f, 56f), "X", PanelUi.Red, new Vector2(-40f, -40f), new Vector2(1f, 1f));
 
         // Level picker: − [slider] +, then the jump button.

@@ -69,6 +69,25 @@ internal static class PanelUi
         return img;
     }
 
+    /// <summary>
+    /// A panel template's opening: the root <paramref name="rootName"/> (see <see cref="Root"/>), its
+    /// <see cref="Backdrop"/> and a centred paper card of <paramref name="cardSize"/>; returns the card.
+    /// </summary>
+    public static Image Card(string rootName, Vector2 cardSize, out SceneObject root)
+    {
+        root = Root(rootName).SceneObject;
+        Backdrop(root.Transform);
+        return Ui.CreateImage("Card", root.Transform, cardSize, Sprites.Button, Paper);
+    }
+
+    /// <summary>A card's centred title text "Title", <paramref name="fromTop"/> below the card's top edge.</summary>
+    public static Text Heading(Transform card, Vector2 size, string value, float fontSize, float fromTop)
+    {
+        var heading = Ui.CreateText("Title", card, size, value, fontSize, Ink, new Vector2(0f, -fromTop), new Vector2(0.5f, 1f));
+        heading.Alignment = TextAnchor.MiddleCenter;
+        return heading;
+    }
+
     /// <summary>A text filling its rect, left-aligned unless told.</summary>
     public static Text Label(string name, Transform parent, string value, float size, Color color, TextAnchor alignment = TextAnchor.MiddleLeft)
     {

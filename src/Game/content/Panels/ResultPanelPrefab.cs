@@ -13,9 +13,7 @@ public static class ResultPanelPrefab
     /// <summary>Builds the template's root (inactive until the panel manager enters it).</summary>
     public static SceneObject Build()
     {
-        var root = PanelUi.Root("ResultPanel").SceneObject;
-        PanelUi.Backdrop(root.Transform);
-        var card = Ui.CreateImage("Card", root.Transform, new Vector2(520f, 500f), Sprites.Button, PanelUi.Paper);
+        var card = PanelUi.Card("ResultPanel", new Vector2(520f, 500f), out var root);
 
         var fanfare = PanelUi.Node("Fanfare", card.Transform);
         fanfare.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));

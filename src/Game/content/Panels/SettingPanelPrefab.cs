@@ -13,13 +13,8 @@ public static class SettingPanelPrefab
     /// <summary>Builds the template's root (inactive until the panel manager enters it).</summary>
     public static SceneObject Build()
     {
-        var root = PanelUi.Root("SettingPanel").SceneObject;
-        PanelUi.Backdrop(root.Transform);
-        var card = Ui.CreateImage("Card", root.Transform, new Vector2(520f, 540f), Sprites.Button, PanelUi.Paper);
-
-        var heading = Ui.CreateText("Title", card.Transform, new Vector2(400f, 60f), "SETTINGS", 40f, PanelUi.Ink,
-            new Vector2(0f, -36f), new Vector2(0.5f, 1f));
-        heading.Alignment = TextAnchor.MiddleCenter;
+        var card = PanelUi.Card("SettingPanel", new Vector2(520f, 540f), out var root);
+        PanelUi.Heading(card.Transform, new Vector2(400f, 60f), "SETTINGS", 40f, 36f);
         var close = PanelUi.Button("CloseBtn", card.Transform, new Vector2(56f, 56f), "X", PanelUi.Red, new Vector2(-42f, -42f), new Vector2(1f, 1f));
 
         var (soundBtn, soundKnob) = Switch("Sound", "SOUND", card.Transform, 110f, PanelSprites.SoundOn);
