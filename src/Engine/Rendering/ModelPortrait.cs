@@ -14,6 +14,11 @@ internal static class ModelPortrait
 {
     private static readonly List<MeshRenderer> s_parts = [];
     private static DrawItem[] s_items = new DrawItem[64];
+    private static Vector3[] s_points = new Vector3[1024];
+    private static int s_pointCount;
+
+    /// <summary>The drawn parts' vertices in the model's frame, from the last <see cref="Collect"/>.</summary>
+    public static ReadOnlySpan<Vector3> Points => s_points.AsSpan(0, s_pointCount);
 
     /// <summary>Gathers the model's parts into draw items (opaque first); returns how many, the opaque count and the box round them.</summary>
     public static int Collect(SceneObject model, out int opaqueCount, out Bounds bounds)
@@ -24,6 +29,7 @@ internal static class ModelPortrait
         model.GetComponentsInChildren(s_parts, includeInactive: true);
         var rootInverse = model.Transform.WorldToLocal;
         int count = 0, transparent = 0;
+        s_pointCount = 0;
         bool any = false;
         // opaque ones fill from the front, see-through ones are appended afterwards
         Span<int> seeThrough = s_parts.Count <= 256 ? stackalloc int[s_parts.Count] : new int[s_parts.Count];
@@ -37,6 +43,7 @@ internal static class ModelPortrait
             var b = r.Mesh!.Bounds.Transformed(m);
             bounds = any ? bounds.Encapsulate(b) : b;
             any = true;
+            AddPoints(r.Mesh.Vertices, m);
             if (p.IsTransparent)
             {
                 seeThrough[transparent++] = i;
@@ -67,7 +74,7 @@ internal static class ModelPortrait
         }
         int n = Collect(model!, out int opaque, out var bounds);
         if (n == 0) return;
-        var frame = PortraitFraming.Frame(bounds, view, width / (float)Math.Max(1, height));
+        var frame = PortraitFraming.Frame(Points, view, width / (float)Math.Max(1, height));
         var uniforms = new FrameUniforms
         {
             ViewProj = frame.ViewProjection,
@@ -77,6 +84,12 @@ internal static class ModelPortrait
             NoFog = true,
         };
         GpuRenderer.DrawModel(s_items.AsSpan(0, n), opaque, uniforms);
+    }
+
+    private static void AddPoints(ReadOnlySpan<Vector3> vertices, in Matrix4x4 m)
+    {
+        if (s_pointCount + vertices.Length > s_points.Length) Array.Resize(ref s_points, Math.Max(s_points.Length * 2, s_pointCount + vertices.Length));
+        foreach (var v in vertices) s_points[s_pointCount++] = Vector3.Transform(v, m);
     }
 
     private static bool Shows(MeshRenderer r, SceneObject model)

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace KaijuCity.Engine.Rendering;
 
-/// <summary>The camera that frames a model portrait (see <see cref="PortraitFraming.Frame"/>), in the model's own frame.</summary>
+/// <summary>The camera that frames a model portrait (see <see cref="PortraitFraming"/>), in the model's own frame.</summary>
 public readonly struct PortraitFrame
 {
     /// <summary>Camera position.</summary>

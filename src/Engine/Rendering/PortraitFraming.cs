@@ -10,8 +10,25 @@ namespace KaijuCity.Engine.Rendering;
 /// </summary>
 public static class PortraitFraming
 {
-    /// <summary>The camera framing <paramref name="bounds"/> from <paramref name="view"/> in a picture of <paramref name="aspect"/> (width over height).</summary>
+    private static readonly Vector3[] s_origin = [Vector3.Zero];
+
+    /// <summary>The camera framing <paramref name="bounds"/> (all eight corners) from <paramref name="view"/> in a picture of <paramref name="aspect"/> (width over height).</summary>
     public static PortraitFrame Frame(in Bounds bounds, PortraitView view, float aspect)
+    {
+        var ext = Vector3.Max(bounds.Extents, Vector3.Zero);
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (int i = 0; i < 8; i++)
+        {
+            corners[i] = bounds.Center + new Vector3((i & 1) == 0 ? -ext.X : ext.X, (i & 2) == 0 ? -ext.Y : ext.Y, (i & 4) == 0 ? -ext.Z : ext.Z);
+        }
+        return Frame(corners, view, aspect);
+    }
+
+    /// <summary>
+    /// The camera framing every point of <paramref name="corners"/> (a model's vertices frame its outline more
+    /// tightly than its box does) from <paramref name="view"/> in a picture of <paramref name="aspect"/>.
+    /// </summary>
+    public static PortraitFrame Frame(ReadOnlySpan<Vector3> corners, PortraitView view, float aspect)
     {
         if (!(aspect > 0f) || !float.IsFinite(aspect)) aspect = 1f;
         float fov = Math.Clamp(float.IsFinite(view.FieldOfView) ? view.FieldOfView : 30f, 5f, 150f);
@@ -24,17 +41,18 @@ public static class PortraitFraming
         var forward = -toCamera;
         float ty = MathF.Tan(fov * MathF.PI / 360f) * (1f - margin);
         float tx = ty * aspect;
-
-        var ext = Vector3.Max(bounds.Extents, Vector3.Zero);
-        float radius = MathF.Max(ext.Length(), 1e-3f);
-        Span<Vector3> corners = stackalloc Vector3[8];
-        for (int i = 0; i < 8; i++)
+        if (corners.IsEmpty) corners = s_origin;
+        var min = corners[0];
+        var max = corners[0];
+        foreach (var c in corners)
         {
-            corners[i] = bounds.Center + new Vector3((i & 1) == 0 ? -ext.X : ext.X, (i & 2) == 0 ? -ext.Y : ext.Y, (i & 4) == 0 ? -ext.Z : ext.Z);
+            min = Vector3.Min(min, c);
+            max = Vector3.Max(max, c);
         }
+        float radius = MathF.Max((max - min).Length() * 0.5f, 1e-3f);
 
         // Fit, then slide the target so the outline's middle is the picture's middle, and fit again.
-        var target = bounds.Center;
+        var target = (min + max) * 0.5f;
         float distance = Fit(corners, target, right, up, forward, tx, ty, radius);
         for (int pass = 0; pass < 3; pass++)
         {
