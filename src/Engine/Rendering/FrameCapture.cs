@@ -27,6 +27,15 @@ internal sealed unsafe class FrameCapture
         return (Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
     }
 
+    /// <summary>The same pixels upside down (a render target's rows run from the bottom).</summary>
+    public FrameCapture FlippedRows()
+    {
+        var rgba = new byte[Rgba.Length];
+        int row = Width * 4;
+        for (int y = 0; y < Height; y++) Array.Copy(Rgba, y * row, rgba, (Height - 1 - y) * row, row);
+        return new FrameCapture(Width, Height, rgba);
+    }
+
     /// <summary>Reads back what was drawn so far this frame (a window must be open, inside BeginDrawing).</summary>
     public static FrameCapture FromScreen()
     {
@@ -48,6 +57,21 @@ internal sealed unsafe class FrameCapture
         if (!File.Exists(path)) return null;
         var image = Raylib.LoadImage(path);
         if (image.Width <= 0 || image.Height <= 0) return null;
+        try
+        {
+            return FromImage(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Reads a texture back (a window must be open); rows from the top of the picture as GL stores them.</summary>
+    public static FrameCapture FromTexture(Texture2D texture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromTexture(texture);
         try
         {
             return FromImage(image);

@@ -10,4 +10,6 @@ internal struct FrameUniforms
     public float ScreenHeight;
     /// <summary>Where the horizon of the ground plane crosses the screen, in clip y (−1 bottom, 1 top).</summary>
     public float Horizon;
+    /// <summary>Draws without distance fog (portraits).</summary>
+    public bool NoFog;
 }

@@ -61,7 +61,7 @@ internal sealed unsafe class GpuProgram
         Col3(_hot, RenderSettings.HotColor);
         Col3(_skyTop, RenderSettings.SkyTop);
         Col3(_skyHorizon, RenderSettings.SkyHorizon);
-        var fog = new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd);
+        var fog = u.NoFog ? new Vector2(1e30f, 2e30f) : new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd);
         if (_fog >= 0) Rlgl.SetUniform(_fog, &fog, UniformVec2, 1);
         float h = u.ScreenHeight;
         if (_screenHeight >= 0) Rlgl.SetUniform(_screenHeight, &h, UniformFloat, 1);

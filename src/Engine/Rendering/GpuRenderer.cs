@@ -139,6 +139,42 @@ internal static unsafe class GpuRenderer
         system.ReportDraws(s_drawCalls, s_drawnInstances);
     }
 
+    /// <summary>
+    /// Draws a model's parts into the bound target (a portrait): <paramref name="opaqueCount"/> opaque items first,
+    /// then the see-through rest in the order given, depth-tested, without sky, shadows or particles. The target
+    /// was cleared by the caller; GL state is left as the 2D drawing expects it.
+    /// </summary>
+    public static void DrawModel(ReadOnlySpan<DrawItem> items, int opaqueCount, in FrameUniforms frame)
+    {
+        if (items.Length == 0) return;
+        EnsurePrograms();
+        Rlgl.DrawRenderBatchActive();
+        if (s_instances.Length < items.Length) s_instances = new InstanceData[Math.Max(items.Length, s_instances.Length * 2)];
+        for (int i = 0; i < items.Length; i++) s_instances[i] = items[i].Data;
+        Upload(items.Length);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.DisableColorBlend();
+        opaqueCount = Math.Clamp(opaqueCount, 0, items.Length);
+        if (opaqueCount > 0) DrawRuns(items[..opaqueCount], 0, null, frame, switchPrograms: true);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        if (items.Length > opaqueCount)
+        {
+            Rlgl.DisableDepthMask();
+            DrawRuns(items[opaqueCount..], opaqueCount, null, frame, switchPrograms: true);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
     /// <summary>The sky gradient's colour at a height on screen (clip y, −1 bottom to 1 top).</summary>
     private static Color SkyAtClipY(float clipY) => Color.Lerp(RenderSettings.SkyHorizon, RenderSettings.SkyTop, clipY * 0.5f + 0.5f);
 

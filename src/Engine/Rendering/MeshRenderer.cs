@@ -57,10 +57,12 @@ public sealed class MeshRenderer : Renderer
     }
 
     /// <summary>The material values this renderer draws with (its own, combined with its group's).</summary>
-    internal MaterialParams EffectiveParams()
+    internal MaterialParams EffectiveParams() => EffectiveParams(Group);
+
+    /// <summary>The material values with <paramref name="g"/> as the group (a model that is not in a scene has none set).</summary>
+    internal MaterialParams EffectiveParams(GroupRenderer? g)
     {
         var own = SharedMaterial.Params;
-        var g = Group;
         if (g == null || g.IsDestroyed) return own;
         var gp = g.SharedMaterial.Params;
         var p = gp;

@@ -281,6 +281,14 @@ public static class UiRenderer
 
     // ---- textures ----
 
+    /// <summary>The pixels of a sprite's texture as last made (tests), rows from the top of the picture; null before its first draw.</summary>
+    internal static FrameCapture? Capture(Sprite sprite)
+    {
+        if (!s_textures.TryGetValue(sprite, out var t) || t.Texture.Id == 0) return null;
+        var capture = FrameCapture.FromTexture(t.Texture);
+        return t.IsTarget ? capture.FlippedRows() : capture;
+    }
+
     private static SpriteTexture TextureOf(Sprite sprite)
     {
         if (s_textures.TryGetValue(sprite, out var t) && t.Version == sprite.Version) return t;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using KaijuCity.Engine.Rendering;
+using KaijuCity.Engine.Scene;
 using P = KaijuCity.Engine.UI.SpritePainter;
 
 namespace KaijuCity.Engine.UI;
@@ -93,6 +95,42 @@ public static class Sprites
             return existing;
         }
         return Register(Sprite.RenderTarget(name, width, height, draw), replace: true);
+    }
+
+    /// <summary>
+    /// A portrait of a model: a square render-target sprite named "Portrait/" + <paramref name="key"/>, the model's
+    /// mesh renderers drawn lit in its own frame (wherever it stands) by a camera of its own that frames their
+    /// bounds from <paramref name="view"/> (three-quarter front when null), on a transparent background. Drawn by
+    /// the renderer at the first frame that shows it; headless only the descriptor is made. The model is read
+    /// when the picture is drawn; call <see cref="Sprite.Invalidate"/> to draw it again after it changed.
+    /// </summary>
+    public static Sprite ModelPortrait(string key, SceneObject model, int size, PortraitView? view = null) =>
+        ModelPortrait(key, () => model, size, view);
+
+    /// <summary>
+    /// As <see cref="ModelPortrait(string, SceneObject, int, PortraitView?)"/>, with the model asked for when the
+    /// picture is drawn (a template loaded on demand); nothing is drawn when it gives null.
+    /// </summary>
+    public static Sprite ModelPortrait(string key, Func<SceneObject?> model, int size, PortraitView? view = null)
+    {
+        var v = view ?? PortraitView.ThreeQuarterFront;
+        size = Math.Max(1, size);
+        return Portrait(key, size, size, () =>
+        {
+            var m = model();
+            if (m != null) Rendering.ModelPortrait.Draw(m, v, size, size);
+        });
+    }
+
+    /// <summary>
+    /// A model portrait of the template at <paramref name="templatePath"/> (loaded when first drawn), keyed
+    /// "Model/" + path + "@" + size unless <paramref name="key"/> is given; null when no template is registered
+    /// there, so the caller keeps its painted picture.
+    /// </summary>
+    public static Sprite? TemplatePortrait(string templatePath, int size, PortraitView? view = null, string? key = null)
+    {
+        if (!Templates.Exists(templatePath)) return null;
+        return ModelPortrait(key ?? "Model/" + templatePath + "@" + size, () => Templates.Load(templatePath), size, view);
     }
 
     private static Sprite Icon(string name, Action<SpritePainter> paint) =>

@@ -2,6 +2,7 @@ using System.Numerics;
 using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.UI;
+using KaijuCity.Game.Content.Kaiju;
 using KaijuCity.Game.Content.World;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.UI;
@@ -27,11 +28,11 @@ internal static class UpgradePanelBuilder
     /// <summary>Form portraits per kaiju type, indexed by its value.</summary>
     public static AllKaijiStageSprites[] FormSprites() =>
     [
-        new() { stageSprites = ProgressSprites.KaijuForms },
+        new() { stageSprites = KaijuPortraits.Stages(ProgressSprites.KaijuForms, 192) },
         new() { stageSprites = ProgressSprites.FollowerForms("Saurox", new(0.4f, 0.75f, 0.95f), new(0.95f, 0.95f, 0.6f)) },
         new() { stageSprites = ProgressSprites.FollowerForms("Gorvak", new(0.75f, 0.55f, 0.35f), new(0.9f, 0.4f, 0.2f)) },
         new() { stageSprites = ProgressSprites.FollowerForms("Lumora", new(0.85f, 0.5f, 0.9f), new(0.6f, 0.95f, 1f)) },
-        new() { stageSprites = ProgressSprites.KaijuForms },
+        new() { stageSprites = KaijuPortraits.Stages(ProgressSprites.KaijuForms, 192) },
     ];
 
     public static SceneObject Build()

@@ -3,6 +3,7 @@ using KaijuCity.Engine.Animation;
 using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.UI;
+using KaijuCity.Game.Content.Kaiju;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.UI;
 using KaijuCity.Game.World;
@@ -167,11 +168,11 @@ public static class HudBuilder
         var heads = Ui.CreateElement("HeadUI", pt, new Vector2(110f, 420f), new Vector2(14f, -72f), TopLeft);
         var badges = new List<KaijuHeadUI?>
         {
-            Badge(heads.Transform, KaijuType.MainKaiju, HudSprites.KaijuHeads, 0, 100f, new Color(1f, 0.75f, 0.2f, 1f)),
+            Badge(heads.Transform, KaijuType.MainKaiju, KaijuPortraits.Stages(HudSprites.KaijuHeads, 128), 0, 100f, new Color(1f, 0.75f, 0.2f, 1f)),
             Badge(heads.Transform, KaijuType.FSaurox, Same(HudSprites.FollowerHead("Saurox", new Vector3(0.4f, 0.75f, 0.95f))), 1, 80f, Teal),
             Badge(heads.Transform, KaijuType.FGorvak, Same(HudSprites.FollowerHead("Gorvak", new Vector3(0.75f, 0.55f, 0.35f))), 2, 80f, Teal),
             Badge(heads.Transform, KaijuType.FLumora, Same(HudSprites.FollowerHead("Lumora", new Vector3(0.85f, 0.5f, 0.9f))), 3, 80f, Teal),
-            Badge(heads.Transform, KaijuType.FKaiju, HudSprites.KaijuHeads, 4, 80f, Teal),
+            Badge(heads.Transform, KaijuType.FKaiju, KaijuPortraits.Stages(HudSprites.KaijuHeads, 128), 4, 80f, Teal),
         };
 
         // start button, bottom centre
