@@ -56,7 +56,6 @@ internal static class CityLook
     public static readonly Color Hair = new(0.30f, 0.22f, 0.16f);
     public static readonly Color Tyre = new(0.14f, 0.14f, 0.16f);
     public static readonly Color LockRing = new(1.00f, 0.82f, 0.20f);
-    public static readonly Color Smoke = new(0.25f, 0.25f, 0.27f);
 
     /// <summary>A shared mesh of <paramref name="type"/> painted <paramref name="color"/>.</summary>
     public static Mesh Painted(PrimitiveType type, Color color)

@@ -121,8 +121,11 @@ public static class CityProps
     private static SceneObject Wreck(Transform parent)
     {
         var effect = Node(parent, "Wreck", new Vector3(0f, 0.6f, 0f));
-        Part(effect.Transform, "Smoke1", PrimitiveType.Sphere, Smoke, new Vector3(0f, 0.25f, 0f), new Vector3(0.45f, 0.4f, 0.45f));
-        Part(effect.Transform, "Smoke2", PrimitiveType.Sphere, Smoke, new Vector3(0.15f, 0.6f, 0.1f), new Vector3(0.35f, 0.3f, 0.35f));
+        // a wreck smokes: a thin column of puffs rising and fading, not solid balls
+        var smoke = ParticlePresets.Create(ParticlePreset.Smoke, new Vector3(0f, 0.2f, 0f), effect.Transform);
+        smoke.SceneObject.Name = "Smoke";
+        smoke.EmissionRate = 5f;
+        smoke.MaxParticles = 24;
         Part(effect.Transform, "Fire", PrimitiveType.Sphere, Lava, new Vector3(0f, 0.05f, 0.2f), new Vector3(0.3f, 0.2f, 0.3f));
         effect.SetActive(false);
         return effect;
