@@ -75,7 +75,9 @@ public sealed class PlaySceneWalkTests : IDisposable
 
             // credited exactly what reached the HUD: energy counts extra energy five times
             ledger = game.Ledger;
-            Assert.Equal(watch.BankedOf(ResourceType.Energy) + 5 * watch.BankedOf(ResourceType.ExEnergy), ledger[0]);
+            // less what the kaiju paid into unlock areas it walked over
+            int paid = MapMgr.Instance.CurMapItem!.unlockAreas.Sum(a => a.unlockData!.unlockConditions[0].value - a.needResources);
+            Assert.Equal(watch.BankedOf(ResourceType.Energy) + 5 * watch.BankedOf(ResourceType.ExEnergy) - paid, ledger[0]);
             Assert.Equal(watch.BankedOf(ResourceType.Gene), ledger[2]);
             Assert.Equal(watch.BankedOf(ResourceType.Lava), ledger[3]);
             Assert.Equal(watch.BankedOf(ResourceType.Leaves), ledger[4]);

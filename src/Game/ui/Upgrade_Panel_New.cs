@@ -81,7 +81,7 @@ public class Upgrade_Panel_New : UIPanelBase
     public SceneObject? UpgradeImage;
     public SceneObject? ControlImageObject;
 
-    /// <summary>Vertical step between rows of one kind, canvas units.</summary>
+    /// <summary>Step between rows of one kind, left to right, canvas units.</summary>
     public float rowStep = 58f;
 
     [NonCopied] public List<KaiJiUpData> kaiJiUpDatas = new();
@@ -547,7 +547,7 @@ public class Upgrade_Panel_New : UIPanelBase
             prefList.Add(row);
         }
         row.Transform.SetParent(template.Transform.Parent, false);
-        var at = RectTransform.Of(template).AnchoredPosition - new Vector2(0f, rowStep * taken);
+        var at = RectTransform.Of(template).AnchoredPosition + new Vector2(rowStep * taken, 0f);
         RectTransform.Of(row.SceneObject).AnchoredPosition = at;
         row.SceneObject.SetActive(true);
         row.istake = true;

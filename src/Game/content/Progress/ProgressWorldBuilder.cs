@@ -114,12 +114,7 @@ internal static class ProgressWorldBuilder
             Part(look.Transform, "Twig" + i, PrimitiveType.Capsule, i % 3 == 0 ? Twig * 0.85f : Twig, at, new Vector3(0.16f, 0.42f, 0.16f), new Vector3(90f, yaw, 0f));
         }
         var sign = Node(root.Transform, "Sign", new Vector3(0f, 2.4f, 0f));
-        sign.AddComponent<PickupSpin>(s =>
-        {
-            s.height = 2.4f;
-            s.bob = 0.15f;
-            s.degreesPerSecond = 90f;
-        });
+        sign.AddComponent<NestSpin>();
         Part(sign.Transform, "Head", PrimitiveType.Cone, ArrowGreen, new Vector3(0f, 0.35f, 0f), new Vector3(0.9f, 0.6f, 0.9f));
         Part(sign.Transform, "Shaft", PrimitiveType.Box, ArrowGreen, new Vector3(0f, -0.15f, 0f), new Vector3(0.36f, 0.6f, 0.36f));
         root.AddComponent<UpgradeArea>(u => u.upgradeType = UpgradeType.Kaiju);
