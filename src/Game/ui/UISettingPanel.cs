@@ -112,14 +112,19 @@ public class UISettingPanel : UIPanelBase
 
     public void UserTermsBtnOnClick() => OpenPrivacyPolicy();
 
+    /// <summary>The settings key that overrides the privacy-policy address the panel was built with.</summary>
+    public const string PrivacyPolicySetting = "PrivacyPolicyUrl";
+
     private void OpenPrivacyPolicy()
     {
-        if (string.IsNullOrEmpty(privacyPolicyUrl))
+        // the address is a setting: the store's value wins over the built-in one
+        string url = KaijuCity.Engine.Storage.Settings.GetString(PrivacyPolicySetting, privacyPolicyUrl);
+        if (string.IsNullOrEmpty(url))
         {
             Log.Warning("UISettingPanel::OpenPrivacyPolicy-> no privacy-policy address is set");
             return;
         }
-        Services.Browser.OpenUrl(privacyPolicyUrl);
+        Services.Browser.OpenUrl(url);
     }
 
     private void CloseBtnOnClick()

@@ -164,6 +164,11 @@ public sealed class PanelsResultSettingTests : IDisposable
         panel.privacyPolicyBtn.Press();
         Assert.Equal(["file:///etc/passwd"], browser.Refused);
         Assert.Equal(2, browser.Opened.Count);
+
+        // the address is a setting: a stored one wins over the built-in one
+        KaijuCity.Engine.Storage.Settings.SetString(UISettingPanel.PrivacyPolicySetting, "https://example.org/legal");
+        panel.privacyPolicyBtn.Press();
+        Assert.Equal("https://example.org/legal", browser.Opened[^1]);
     }
 
     [SkippableFact]
