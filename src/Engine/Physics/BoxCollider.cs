@@ -13,12 +13,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            if (_size == value) return;
-            _size = value;
-            Refresh(true);
-        }
+        set => Change(ref _size, value, true);
     }
 
     internal override ShapeKind Kind => ShapeKind.Box;

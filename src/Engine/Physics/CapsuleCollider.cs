@@ -17,24 +17,14 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value) return;
-            _radius = value;
-            Refresh(true);
-        }
+        set => Change(ref _radius, value, true);
     }
 
     /// <summary>Total height including both caps, in local units (default 2).</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height == value) return;
-            _height = value;
-            Refresh(true);
-        }
+        set => Change(ref _height, value, true);
     }
 
     internal override ShapeKind Kind => ShapeKind.Capsule;

@@ -46,12 +46,7 @@ public abstract class Collider : Component
     public bool Enabled
     {
         get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            Refresh(false);
-        }
+        set => Change(ref _enabled, value, false);
     }
 
     /// <summary>
@@ -61,24 +56,14 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set
-        {
-            if (_isTrigger == value) return;
-            _isTrigger = value;
-            Refresh(true);
-        }
+        set => Change(ref _isTrigger, value, true);
     }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            if (_center == value) return;
-            _center = value;
-            Refresh(true);
-        }
+        set => Change(ref _center, value, true);
     }
 
     /// <summary>The rigid body this collider is part of, or null for a static collider.</summary>
@@ -124,6 +109,17 @@ public abstract class Collider : Component
     internal bool IsTriggerRaw => _isTrigger;
 
     internal bool IsLive => Shape != null;
+
+    /// <summary>Stores a changed setting and refreshes (rebuilding the shape if asked); nothing when it is unchanged.</summary>
+    private protected void Change<T>(ref T slot, T value, bool rebuild) where T : IEquatable<T>
+    {
+        if (slot.Equals(value))
+        {
+            return;
+        }
+        slot = value;
+        Refresh(rebuild);
+    }
 
     /// <summary>Brings the physics state in line with the component's state (and rebuilds the shape if asked).</summary>
     protected void Refresh(bool rebuild)

@@ -12,12 +12,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value) return;
-            _radius = value;
-            Refresh(true);
-        }
+        set => Change(ref _radius, value, true);
     }
 
     internal override ShapeKind Kind => ShapeKind.Sphere;

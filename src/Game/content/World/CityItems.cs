@@ -56,9 +56,7 @@ public static class CityItems
             Layer = TagLayer.DestoryItemLayer,
         };
         var show = Node(root.Transform, "Show");
-        var pieces = new List<Transform>();
         Vector3 size;
-        Color debrisA, debrisB;
         Type kindType;
         DestroyType destroyType;
         ResourceType dropType;
@@ -74,8 +72,6 @@ public static class CityItems
                     Color roof = v == 0 ? Roof1 : v == 1 ? Roof2 : Roof3;
                     House(show.Transform, wall, roof);
                     size = new Vector3(2.4f, 3.1f, 2.2f);
-                    debrisA = wall;
-                    debrisB = roof;
                     kindType = typeof(DestroyItem);
                     destroyType = DestroyType.NormalEnergy;
                     dropType = ResourceType.Energy;
@@ -86,8 +82,6 @@ public static class CityItems
                 {
                     Tower(show.Transform, name == "Tower1" ? Glass : new Color(0.55f, 0.85f, 0.80f));
                     size = new Vector3(2.0f, 6.2f, 2.0f);
-                    debrisA = Concrete;
-                    debrisB = Glass;
                     kindType = typeof(DestroyItem);
                     destroyType = DestroyType.ExEnergy;
                     dropType = ResourceType.ExEnergy;
@@ -96,55 +90,43 @@ public static class CityItems
             case "Lab1":
                 Lab(show.Transform);
                 size = new Vector3(2.6f, 3.2f, 2.6f);
-                debrisA = LabWhite;
-                debrisB = GenePurple;
                 kindType = typeof(DestroyItem);
-                    destroyType = DestroyType.NormalGene;
-                    dropType = ResourceType.Gene;
+                destroyType = DestroyType.NormalGene;
+                dropType = ResourceType.Gene;
                 break;
             case "Tree1":
             case "Tree2":
                 Tree(show.Transform, name == "Tree2", hitPoints);
                 size = new Vector3(1.2f, 3.0f, 1.2f);
-                debrisA = Leaf1;
-                debrisB = Trunk;
                 kindType = typeof(DestroyTree);
-                    destroyType = DestroyType.NormalLeaves;
-                    dropType = ResourceType.Leaves;
+                destroyType = DestroyType.NormalLeaves;
+                dropType = ResourceType.Leaves;
                 break;
             case "LavaRock1":
                 LavaRock(show.Transform);
                 size = new Vector3(2.2f, 1.8f, 2.0f);
-                debrisA = Rock;
-                debrisB = Lava;
                 kindType = typeof(DestroyLava);
-                    destroyType = DestroyType.NormalLava;
-                    dropType = ResourceType.Lava;
+                destroyType = DestroyType.NormalLava;
+                dropType = ResourceType.Lava;
                 break;
             case "Landmark1":
                 Landmark(show.Transform);
                 size = new Vector3(3.6f, 9.5f, 3.6f);
-                debrisA = Bronze;
-                debrisB = Steel;
                 kindType = typeof(DestroyItem);
-                    destroyType = DestroyType.EiffelTower;
-                    dropType = ResourceType.Energy;
+                destroyType = DestroyType.EiffelTower;
+                dropType = ResourceType.Energy;
                 break;
             case "Bastion1":
                 Bastion(show.Transform);
                 size = new Vector3(4.4f, 3.4f, 4.4f);
-                debrisA = Stone;
-                debrisB = Roof1;
                 kindType = typeof(DestroyItem);
-                    destroyType = DestroyType.Bastion;
-                    dropType = ResourceType.Energy;
+                destroyType = DestroyType.Bastion;
+                dropType = ResourceType.Energy;
                 break;
             default:
                 SceneObject.DestroyImmediate(root);
                 return null;
         }
-        _ = debrisA;
-        _ = debrisB;
         Box(root, size, new Vector3(0f, size.Y * 0.5f, 0f));
         var lockRing = LockRing(root.Transform, MathF.Max(size.X, size.Z) + 0.6f);
         // Every scene value is set before the item's creation runs (it reads its hit points and collider then).
