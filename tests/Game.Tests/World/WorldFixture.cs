@@ -28,6 +28,8 @@ internal sealed class WorldFixture : IDisposable
         DataMgr.Load();
         TagLayer.RegisterEngineLayers();
         WorldContent.Register();
+        // world 1's map also places the nest and the unlock areas, whose templates the progress share registers
+        new KaijuCity.Game.Content.Progress.ProgressContent().RegisterTemplates();
         var pools = ObjectPoolManager.instance;
         pools.CreateObjectPool(ObjectPoolName.Battery, ResoucesPath.Battery, 200);
         pools.CreateObjectPool(ObjectPoolName.Gene, ResoucesPath.Gene, 200);
