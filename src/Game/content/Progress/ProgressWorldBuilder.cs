@@ -114,7 +114,7 @@ internal static class ProgressWorldBuilder
             Part(look.Transform, "Twig" + i, PrimitiveType.Capsule, i % 3 == 0 ? Twig * 0.85f : Twig, at, new Vector3(0.16f, 0.42f, 0.16f), new Vector3(90f, yaw, 0f));
         }
         var sign = Node(root.Transform, "Sign", new Vector3(0f, 2.4f, 0f));
-        sign.AddComponent<NestSpin>();
+        sign.AddComponent<SpinAndBob>(s => { s.degreesPerSecond = 90f; s.bob = 0.15f; s.height = 2.4f; s.bobSpeed = 2.5f; s.randomPhase = false; });
         Part(sign.Transform, "Head", PrimitiveType.Cone, ArrowGreen, new Vector3(0f, 0.35f, 0f), new Vector3(0.9f, 0.6f, 0.9f));
         Part(sign.Transform, "Shaft", PrimitiveType.Box, ArrowGreen, new Vector3(0f, -0.15f, 0f), new Vector3(0.36f, 0.6f, 0.36f));
         root.AddComponent<UpgradeArea>(u => u.upgradeType = UpgradeType.Kaiju);

@@ -41,7 +41,7 @@ internal static class PickupModels
         root.AddComponent<DropItem>();
         var m = Node(root.Transform, "Model", new Vector3(0f, 0.35f, 0f));
         m.Transform.LocalScale = new Vector3(1.7f, 1.7f, 1.7f);
-        m.AddComponent<PickupSpin>(s => s.height = 0.35f);
+        m.AddComponent<SpinAndBob>(s => s.height = 0.35f);
         model(m.Transform);
         var shadow = root.AddComponent<BlobShadow>();
         shadow.Size = 0.8f;
