@@ -781,6 +781,7 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
         m_uihomPanel?.UpgradeShowOrHide(false);
         if (curMonster != null)
         {
+            StopTurn();
             curMonster.Transform.KillTweens();
             curMonster.Transform.TweenRotate(new Vector3(0f, 150f, 0f), 0.5f);
         }
@@ -879,6 +880,7 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
         int stage = PlayerLinks.Get(selected, "CurStage") is int st ? st : 1;
         CameraRig()?.UpdateUpgradePos(stage, kind == KaijuType.FLumora ? 2 : 1);
         DisappearOther(kind);
+        StopTurn();
         selected.Transform.KillTweens();
         selected.Transform.TweenRotate(new Vector3(0f, 150f, 0f), 0.5f);
     }
@@ -1251,9 +1253,13 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
             return;
         }
         float heading = HeadingOf(value);
+        // turn the shorter way to the heading over 0.3 s; every drag report restarts the turn, so it is stepped here
+        // rather than by a new tween each frame
         var body = curMonster.Transform;
-        body.KillTweens();
-        body.TweenRotate(new Vector3(0f, heading, 0f), 0.3f);
+        m_turnBody = body;
+        m_qTurnFrom = body.Rotation;
+        m_qTurnTo = MathEx.Euler(0f, heading, 0f);
+        m_fTurnElapsed = 0f;
         curMonster.PlayMove(true);
         m_bIsMoveForward = true;
     }
@@ -1345,6 +1351,40 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
     // ---------------------------------------------------------------- frame work
 
     /// <inheritdoc />
+    private const float TurnDuration = 0.3f;
+
+    [NonCopied] private Transform? m_turnBody;
+    [NonCopied] private Quaternion m_qTurnFrom;
+    [NonCopied] private Quaternion m_qTurnTo;
+    [NonCopied] private float m_fTurnElapsed = -1f;
+
+    private void StepTurn(float dt)
+    {
+        if (m_fTurnElapsed < 0f)
+        {
+            return;
+        }
+        if (m_turnBody == null || !m_turnBody.Alive())
+        {
+            StopTurn();
+            return;
+        }
+        m_fTurnElapsed += dt;
+        float t = MathF.Min(1f, m_fTurnElapsed / TurnDuration);
+        m_turnBody.Rotation = Quaternion.Slerp(m_qTurnFrom, m_qTurnTo, Easing.Evaluate(Ease.OutQuad, t));
+        if (t >= 1f)
+        {
+            StopTurn();
+        }
+    }
+
+    /// <summary>Stops a steering turn in progress (another turn of the body takes over).</summary>
+    private void StopTurn()
+    {
+        m_fTurnElapsed = -1f;
+        m_turnBody = null;
+    }
+
     public void OnFixedUpdate()
     {
     }
@@ -1352,6 +1392,7 @@ public class CharacterControl : CharacterBase, ILogic, IEventListener
     /// <inheritdoc />
     public void OnUpdate()
     {
+        StepTurn(Time.DeltaTime);
         if (!m_bIsEnable || curMonster == null)
         {
             return;
