@@ -99,6 +99,12 @@ internal sealed class GameTestHost : IDisposable
     /// <summary>The engine host of the current run (a new one after <see cref="Restart"/>).</summary>
     public HeadlessHost Host => m_host ?? throw new ObjectDisposedException(nameof(GameTestHost));
 
+    /// <summary>
+    /// The engine host, for helpers written when the flow tests' kit handed out a bare <see cref="HeadlessHost"/>.
+    /// Transitional: goes once no test needs it.
+    /// </summary>
+    public static implicit operator HeadlessHost(GameTestHost game) => game.Host;
+
     /// <summary>The loop being stepped.</summary>
     public GameLoop Loop => Host.Loop;
 
@@ -172,10 +178,10 @@ internal sealed class GameTestHost : IDisposable
     public void Step(float dt = Dt) => Host.Step(dt);
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
-    public void Frames(int frames, float dt = Dt) => Host.StepFrames(frames, dt);
+    public void StepFrames(int frames, float dt = Dt) => Host.StepFrames(frames, dt);
 
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
-    public void Seconds(float seconds, float dt = Dt) => Host.StepSeconds(seconds, dt);
+    public void StepSeconds(float seconds, float dt = Dt) => Host.StepSeconds(seconds, dt);
 
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds (checked before each frame) and returns how many ran;

@@ -85,6 +85,8 @@ public sealed class SoundTests : IDisposable
         using var dir = FlowTestKit.NewDataDir();
         using (var host = FlowTestKit.StartHost(dir.Path))
         {
+            // known: a house outside the map's spawners raises the guide's first step, whose next target is the map's house
+            host.ExpectWarning("NewGuide::UpdateGuideStatus-> the step AttackBuiding/PickUpEnergy has no target");
             var game = FlowTestKit.LoadPlayScene(host);
             Assert.False(SoundEffects.Muted);
             LogicNodeMgr.Instance.SendEvent(GameEvenKey.SettingSuound, false, null);
@@ -97,7 +99,7 @@ public sealed class SoundTests : IDisposable
             host.Loop.Quit();
         }
 
-        using (var host = FlowTestKit.StartHost(dir.Path))
+        using (var host = FlowTestKit.StartHost(dir.Path).ExpectWarning("NewGuide::UpdateGuideStatus-> the step AttackBuiding/"))
         {
             Assert.False(SoundEffects.Muted); // a fresh loop, until the game reads the switch
             var game = FlowTestKit.LoadPlayScene(host);
