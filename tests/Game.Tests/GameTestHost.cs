@@ -284,6 +284,7 @@ internal sealed class GameTestHost : IDisposable
         AutoplaySession.Driver = null;
         GameStats.Reset();
         GameManager.isInitComplete = false;
+        NewGuide.IsNeedGuide = false;
         Screen.Reset();
         PlayerInput.Reset();
         Log.ResetCounters();

@@ -14,6 +14,7 @@ public class PlayerBodyTests
     public void BuyingALevelAtAStageBoundarySwapsTheBodyAndWithinAStageOnlyGrowsIt()
     {
         using var world = new KaijuWorld(level: 3);
+        world.Test.ExpectWarning("GameManager::InitValue-> no GameScene in the scene"); // a manager on its own
         var game = new SceneObject("GameManager").AddComponent<GameManager>();
         world.Step(2);
         var c = world.Control;
@@ -47,6 +48,7 @@ public class PlayerBodyTests
     public void AnUpgradeWithoutTheResourcesDoesNothing()
     {
         using var world = new KaijuWorld(level: 3);
+        world.Test.ExpectWarning("GameManager::InitValue-> no GameScene in the scene"); // a manager on its own
         var game = new SceneObject("GameManager").AddComponent<GameManager>();
         world.Step(2);
         game.AddRescoure(100, ResourceType.Energy);

@@ -51,6 +51,7 @@ public class PlayerPickupTests
     public void SweepCollectsPickupsInRadiusAndBanksTheirFullValue()
     {
         using var world = new KaijuWorld();
+        world.Test.ExpectWarning("GameManager::InitValue-> no GameScene in the scene"); // a manager on its own
         var game = new SceneObject("GameManager").AddComponent<GameManager>();
         world.Step(2); // the game manager starts the level and initialises the kaiju
         Assert.True(world.Control.IsInit);
@@ -86,6 +87,7 @@ public class PlayerPickupTests
     public void APickupTakenTwiceIsCountedOnce()
     {
         using var world = new KaijuWorld();
+        world.Test.ExpectWarning("GameManager::InitValue-> no GameScene in the scene"); // a manager on its own
         var game = new SceneObject("GameManager").AddComponent<GameManager>();
         world.Step(2);
         int before = game.Energy;

@@ -56,6 +56,7 @@ public class ProgressUnlockTests
     public void Paying_off_an_area_opens_its_block_once_and_the_next_areas_follow_the_block_count()
     {
         using var game = new ProgressGame();
+        game.Test.ExpectError("3 地图块已经解锁"); // the second open of the same block
         Settings.SetInt(GameConfig.GameMoney, 500);
         game.Start();
         var map = game.Map;

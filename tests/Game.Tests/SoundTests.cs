@@ -85,8 +85,6 @@ public sealed class SoundTests : IDisposable
         using var dir = FlowTestKit.NewDataDir();
         using (var host = FlowTestKit.StartHost(dir.Path))
         {
-            // known: a house outside the map's spawners raises the guide's first step, whose next target is the map's house
-            host.ExpectWarning("NewGuide::UpdateGuideStatus-> the step AttackBuiding/PickUpEnergy has no target");
             var game = FlowTestKit.LoadPlayScene(host);
             Assert.False(SoundEffects.Muted);
             LogicNodeMgr.Instance.SendEvent(GameEvenKey.SettingSuound, false, null);
@@ -99,7 +97,7 @@ public sealed class SoundTests : IDisposable
             host.Loop.Quit();
         }
 
-        using (var host = FlowTestKit.StartHost(dir.Path).ExpectWarning("NewGuide::UpdateGuideStatus-> the step AttackBuiding/"))
+        using (var host = FlowTestKit.StartHost(dir.Path))
         {
             Assert.False(SoundEffects.Muted); // a fresh loop, until the game reads the switch
             var game = FlowTestKit.LoadPlayScene(host);

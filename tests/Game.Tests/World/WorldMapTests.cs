@@ -74,6 +74,7 @@ public sealed class WorldMapTests : IDisposable
     public void Opening_a_block_shows_its_ground_then_its_items_stores_it_and_counts_it_once()
     {
         var map = StartWorld1();
+        _w.Test.ExpectError("3 地图块已经解锁").ExpectError("MapMgr::UnlockMapBlock->mapID 42");
         var received = new List<object?>();
         LogicNodeMgr.Instance.AttachListener(GameEvenKey.UpdateBlockMsg, new EventProbe(GameEvenKey.UpdateBlockMsg, received));
 
@@ -117,6 +118,7 @@ public sealed class WorldMapTests : IDisposable
     [Fact]
     public void Duplicate_block_ids_are_reported_and_left_out()
     {
+        _w.Test.ExpectError("MapMgr::InitValue->");
         var file = MapLoader.Read("Maps/World1")!;
         file.blocks[2].id = 1;
         var map = MapLoader.Build(file);
