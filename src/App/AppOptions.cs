@@ -18,6 +18,8 @@ internal sealed class AppOptions
     public int? Level { get; set; }
     public string DemoView { get; set; } = "city";
     public int Fps { get; set; } = 60;
+    public bool CheckData { get; set; }
+    public string? Assets { get; set; }
     public List<string> Errors { get; } = new();
 
     public static AppOptions Parse(string[] args)
@@ -54,6 +56,8 @@ internal sealed class AppOptions
                 case "--demo-view": o.DemoView = Next() ?? o.DemoView; break;
                 case "--fps": o.Fps = NextInt() ?? o.Fps; break;
                 case "--level": o.Level = NextInt(); break;
+                case "--check-data": o.CheckData = true; break;
+                case "--assets": o.Assets = Next(); break;
                 case "--autoplay":
                 {
                     var v = Next();
@@ -76,5 +80,6 @@ internal sealed class AppOptions
 
     public const string Usage =
         "usage: KaijuCity [--width W] [--height H] [--fullscreen] [--headless] [--frames N] [--screenshot FILE]\n" +
-        "                 [--data-dir DIR] [--demo] [--demo-view city|kaiju] [--fps N] [--autoplay SECONDS] [--seed N] [--level N]";
+        "                 [--data-dir DIR] [--demo] [--demo-view city|kaiju] [--fps N] [--autoplay SECONDS] [--seed N] [--level N]\n" +
+        "                 [--assets DIR] [--check-data]";
 }

@@ -5,6 +5,8 @@ using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Services;
 using KaijuCity.Engine.Storage;
 using KaijuCity.Game.Content;
+using KaijuCity.Game.Content.Validation;
+using KaijuCity.Game.Content.World;
 using KaijuCity.Game.Data;
 using KaijuCity.Game.Flow;
 
@@ -20,6 +22,24 @@ internal static class Program
             foreach (var e in options.Errors.Where(e => e != "usage")) Console.Error.WriteLine(e);
             Console.Error.WriteLine(AppOptions.Usage);
             return options.Errors.All(e => e == "usage") ? 0 : 2;
+        }
+        if (options.Assets != null)
+        {
+            if (!Directory.Exists(options.Assets))
+            {
+                Console.Error.WriteLine($"--assets: no folder '{options.Assets}'");
+                Console.Error.WriteLine(AppOptions.Usage);
+                return 2;
+            }
+            DataMgr.ResourceRoot = Path.GetFullPath(options.Assets);
+        }
+        if (options.CheckData) return CheckData();
+        if (options.Level is int level && !WorldList.IsPlayable(WorldList.Table(), level, out string refused))
+        {
+            // refused before anything is stored: the next plain start stays in the world the player was in
+            Console.Error.WriteLine($"--level {level}: {refused}");
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
         }
         if (!options.Headless && (!WindowHost.HasDisplay() || !WindowHost.DisplayReachable()))
         {
@@ -99,5 +119,17 @@ internal static class Program
             Settings.Flush();
             Settings.Close();
         }
+    }
+
+    /// <summary>--check-data: prints every problem of the game data and the maps; exit 1 when there is any.</summary>
+    private static int CheckData()
+    {
+        GameContent.RegisterAll();
+        var problems = DataValidator.Validate(DataMgr.ResourceRoot);
+        foreach (var problem in problems) Console.WriteLine(problem);
+        Console.WriteLine(problems.Count == 0
+            ? $"check-data: no problems in {DataMgr.ResourceRoot}"
+            : $"check-data: {problems.Count} problem{(problems.Count == 1 ? "" : "s")} in {DataMgr.ResourceRoot}");
+        return problems.Count == 0 ? 0 : 1;
     }
 }
