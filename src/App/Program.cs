@@ -58,10 +58,11 @@ internal static class Program
         {
             if (options.AutoplaySeconds is float autoplay)
             {
-                // the bot's run: its report is the last line on stdout
+                // the bot's run: its report is the last line on stdout, also when Ctrl+C or SIGTERM ends it early
+                using var stop = new StopSignal();
                 Console.WriteLine(window != null
-                    ? AutoplaySession.RunWindow(window, loop, autoplay, options.Level, options.Screenshot)
-                    : AutoplaySession.RunHeadless(loop, autoplay, options.Level));
+                    ? AutoplaySession.RunWindow(window, loop, autoplay, options.Level, options.Screenshot, () => stop.IsSet)
+                    : AutoplaySession.RunHeadless(loop, autoplay, options.Level, () => stop.IsSet));
                 return 0;
             }
             if (options.Level is > 0) Settings.SetInt(GameConfig.GameLevel, options.Level.Value);
@@ -69,7 +70,8 @@ internal static class Program
             if (window != null) return window.Run(loop, options.Frames ?? 0, options.Screenshot);
             if (options.Screenshot != null) Log.Warning("Program::Main-> --screenshot needs a window; ignored with --headless");
             // no window: the loop runs on the real clock until Ctrl+C, or for --frames frames as fast as it can
-            return HeadlessRunner.Run(loop, options.Frames, realClock: options.Frames == null);
+            using var stopHeadless = new StopSignal();
+            return HeadlessRunner.Run(loop, options.Frames, realClock: options.Frames == null, stopHeadless);
         }
         finally
         {
