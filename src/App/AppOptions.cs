@@ -18,6 +18,8 @@ internal sealed class AppOptions
     public int? Level { get; set; }
     public string DemoView { get; set; } = "city";
     public int Fps { get; set; } = 60;
+    public bool CheckData { get; set; }
+    public string? Assets { get; set; }
     public List<string> Errors { get; } = new();
 
     /// <summary>Largest window side taken, in pixels.</summary>
@@ -69,6 +71,8 @@ internal sealed class AppOptions
                 case "--demo-view": o.DemoView = Next() ?? o.DemoView; break;
                 case "--fps": o.Fps = NextCount(1000) ?? o.Fps; break;
                 case "--level": o.Level = NextInt(); break;
+                case "--check-data": o.CheckData = true; break;
+                case "--assets": o.Assets = Next(); break;
                 case "--autoplay":
                 {
                     var v = Next();
@@ -91,5 +95,6 @@ internal sealed class AppOptions
 
     public const string Usage =
         "usage: KaijuCity [--width W] [--height H] [--fullscreen] [--headless] [--frames N] [--screenshot FILE]\n" +
-        "                 [--data-dir DIR] [--demo] [--demo-view city|kaiju] [--fps N] [--autoplay SECONDS] [--seed N] [--level N]";
+        "                 [--data-dir DIR] [--demo] [--demo-view city|kaiju] [--fps N] [--autoplay SECONDS] [--seed N] [--level N]\n" +
+        "                 [--assets DIR] [--check-data]";
 }

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace KaijuCity.Tests.Shared;
 
@@ -8,7 +9,7 @@ namespace KaijuCity.Tests.Shared;
 /// it runs as a child, reads or writes the developer's real data, state, config or cache folders.
 /// Linked into every test assembly.
 /// </summary>
-internal static class TestUserFolders
+internal static partial class TestUserFolders
 {
     /// <summary>The folder standing in for the user's home.</summary>
     public static string Home { get; private set; } = "";
@@ -21,11 +22,11 @@ internal static class TestUserFolders
     {
         Home = Path.Combine(Path.GetTempPath(), "kaijucity-home-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(Home);
-        Environment.SetEnvironmentVariable("HOME", Home);
-        Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(Home, ".local", "share"));
-        Environment.SetEnvironmentVariable("XDG_STATE_HOME", Path.Combine(Home, ".local", "state"));
-        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", Path.Combine(Home, ".config"));
-        Environment.SetEnvironmentVariable("XDG_CACHE_HOME", Path.Combine(Home, ".cache"));
+        Set("HOME", Home);
+        Set("XDG_DATA_HOME", Path.Combine(Home, ".local", "share"));
+        Set("XDG_STATE_HOME", Path.Combine(Home, ".local", "state"));
+        Set("XDG_CONFIG_HOME", Path.Combine(Home, ".config"));
+        Set("XDG_CACHE_HOME", Path.Combine(Home, ".cache"));
         // a child `dotnet` neither greets nor phones home from the stand-in folder
         Environment.SetEnvironmentVariable("DOTNET_CLI_TELEMETRY_OPTOUT", "1");
         Environment.SetEnvironmentVariable("DOTNET_NOLOGO", "1");
@@ -43,4 +44,18 @@ internal static class TestUserFolders
             }
         };
     }
+
+    // .NET keeps its own copy of the environment: native libraries in this process (the GL driver's shader
+    // cache, fontconfig) read the C library's, so both are set
+    private static void Set(string name, string value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
+        if (!OperatingSystem.IsWindows())
+        {
+            _ = NativeSetEnv(name, value, 1);
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int NativeSetEnv(string name, string value, int overwrite);
 }

@@ -107,7 +107,8 @@ public sealed class AutoplaySession
         loop.WallClockFollowsGameTime = true;
         var session = new AutoplaySession(seconds);
         GameBoot.Start(level);
-        while (!session.IsFinished)
+        // a start-up problem ends the run: the App prints it and exits with its code
+        while (!session.IsFinished && ProblemScreen.Current == null)
         {
             if (stopRequested?.Invoke() == true)
             {
@@ -134,7 +135,7 @@ public sealed class AutoplaySession
         var session = new AutoplaySession(seconds, fixedStep: false);
         GameBoot.Start(level);
         float dt = FrameDelta;
-        while (!session.IsFinished)
+        while (!session.IsFinished && ProblemScreen.Current == null && !loop.QuitRequested)
         {
             if (stopRequested?.Invoke() == true)
             {
