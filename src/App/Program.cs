@@ -88,10 +88,11 @@ internal static class Program
             }
             if (options.AutoplaySeconds is float autoplay)
             {
-                // the bot's run: its report is the last line on stdout
+                // the bot's run: its report is the last line on stdout, also when Ctrl+C or SIGTERM ends it early
+                using var stop = new StopSignal();
                 string report = window != null
-                    ? AutoplaySession.RunWindow(window, loop, autoplay, options.Level, options.Screenshot)
-                    : AutoplaySession.RunHeadless(loop, autoplay, options.Level);
+                    ? AutoplaySession.RunWindow(window, loop, autoplay, options.Level, options.Screenshot, () => stop.IsSet)
+                    : AutoplaySession.RunHeadless(loop, autoplay, options.Level, () => stop.IsSet);
                 if (ProblemScreen.Current != null)
                 {
                     window?.Close();
@@ -108,7 +109,8 @@ internal static class Program
             {
                 if (options.Screenshot != null) Log.Warning("Program::Main-> --screenshot needs a window; ignored with --headless");
                 // no window: the loop runs on the real clock until Ctrl+C, or for --frames frames as fast as it can
-                code = HeadlessRunner.Run(loop, options.Frames, realClock: options.Frames == null);
+                using var stop = new StopSignal();
+                code = HeadlessRunner.Run(loop, options.Frames, realClock: options.Frames == null, stop);
             }
             // a problem found while starting (bad data in a map, say) ends a headless run with its message and code
             if (window == null && ProblemScreen.Current != null) return ProblemScreen.WriteTo(Console.Error);
