@@ -257,6 +257,34 @@ internal sealed class GameTestHost : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// What a kill at this moment would leave on the disk: a copy of the store files as they are now, with nothing of
+    /// what is still pending in memory (a SIGKILL loses exactly that). Returns the copy's folder (removed with the host).
+    /// </summary>
+    public string SnapshotAsKilled()
+    {
+        string to = Path.Combine(m_root, "killed-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(DataDir))
+        {
+            if (!f.EndsWith(".lock", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal))
+            {
+                File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+            }
+        }
+        return to;
+    }
+
+    /// <summary>Drops the current run and opens a new loop on the store files left by <see cref="SnapshotAsKilled"/>.</summary>
+    public GameTestHost RestartFrom(string killed, long? wallClockMs = null)
+    {
+        Close();
+        Directory.Delete(DataDir, true);
+        CopyTree(killed, DataDir);
+        Open(wallClockMs);
+        return this;
+    }
+
     /// <summary>Runs the loop's quit callbacks and flushes the store; the loop stays current.</summary>
     public void Quit()
     {

@@ -180,6 +180,7 @@ public class ProgressUnlockTests
     public void A_store_that_disagrees_with_itself_is_mended_at_start_with_one_line_saying_so(string kind, int block, bool paidOnly, int expectBlock)
     {
         using var game = new ProgressGame();
+        game.Test.ExpectWarning("MapItem::InitValue-> repaired the stored progress");
         var warnings = new List<string>();
         void OnLog(KaijuCity.Engine.Services.LogLevel level, string message)
         {

@@ -102,6 +102,7 @@ public sealed class WorldMapTests : IDisposable
     [Fact]
     public void A_later_visit_opens_the_stored_blocks_and_the_arrival_point_is_used_once()
     {
+        _w.Test.ExpectWarning("MapItem::InitValue-> repaired the stored progress of World1: Block count");
         DataMgr.SetString(GameConfig.UnlockBlock + "World1", "1;2;5");
         Settings.SetInt(GameConfig.PlayerGrowPointID, 2);
         var map = StartWorld1();
