@@ -304,6 +304,8 @@ public class Follower : CharacterBase, ILogic, IEventListener
         m_headUI = HomePanel()?.GetHeadUI(followerType);
         m_headUI?.InitShow(m_iCurLv, m_iCurStage);
         UpdateGatherStatus();
+        upgradeArea ??= UpgradeArea.FollowerNest(followerType);
+        upgradeArea?.Claim(this);
         ResumeDeath();
         Settings.SetInt(followerType.ToString(), m_iCurLv);
     }
