@@ -29,7 +29,7 @@ namespace KaijuCity.Game.Followers;
 /// collider, the vision cone and this component; the model (animator, event receiver, renderer) is a child.
 /// Runs its frame work as a logic of the logic tree; the target sweep runs as a stepped task every 0.02 s.
 /// </summary>
-public class Follower : CharacterBase, ILogic, IEventListener
+public class Follower : CharacterBase, ILogic, IEventListener, IFollower
 {
     private static readonly Color FlashRed = new(1f, 0f, 0f, 1f);
     private static readonly Color NoHighlight = new(0f, 0f, 0f, 1f);
@@ -162,6 +162,11 @@ public class Follower : CharacterBase, ILogic, IEventListener
 
     /// <summary>Identity of this follower.</summary>
     public long FollowerTag { get => m_tag; set => m_tag = value; }
+
+    long IFollower.Tag { get => m_tag; set => m_tag = value; }
+
+    /// <summary>The follower itself as a character.</summary>
+    public CharacterBase Character => this;
 
     /// <summary>Current level record.</summary>
     public KaijuLevelData? LevelData => m_levelData;
@@ -840,9 +845,8 @@ public class Follower : CharacterBase, ILogic, IEventListener
         }
         StartFollow(0.5f);
         Settings.SetFloat(RebirthKey, 0f);
-        var material = skinRenderer?.Material;
-        material?.SetColor("_HighlightColor", NoHighlight);
-        material?.SetFloat("_opacity", 1f);
+        DisPlay(0f, null);
+        SetHighlight(NoHighlight);
         followParent?.UpdateUpgradePanel();
         animator?.SetTrigger("Idle");
     }
@@ -1087,6 +1091,7 @@ public class Follower : CharacterBase, ILogic, IEventListener
     {
         m_bIsFollow = true;
         SceneObject.SetActive(true);
+        DisPlay(0f, null);
         if (m_AI != null)
         {
             m_AI.Enabled = false;

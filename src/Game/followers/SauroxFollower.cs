@@ -16,7 +16,7 @@ namespace KaijuCity.Game.Followers;
 /// and attack. It fights with a bite and a fire breath like the third main-kaiju body and carries the special status
 /// of the last form with its timed blast.
 /// </summary>
-public class SauroxFollower : Follower
+public class SauroxFollower : Follower, ISauroxFollower
 {
     private const string SkillDelayKey = "skillPrepareDelay";
     private const string ColourTask = "SpecialChange";

@@ -5,6 +5,7 @@ using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Tweening;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Enemies;
+using KaijuCity.Game.Player;
 using KaijuCity.Game.World;
 
 namespace KaijuCity.Game.Followers;
@@ -15,7 +16,7 @@ namespace KaijuCity.Game.Followers;
 /// through, and reaching the aim point untouched it explodes there without damage. It goes back to its pool 2 s
 /// after the explosion.
 /// </summary>
-public class ShootItem : Behaviour
+public class ShootItem : Behaviour, IShootItem
 {
     /// <summary>Layers it explodes on.</summary>
     public int attackLayer;

@@ -241,13 +241,17 @@ public class UIGMPanel : UIPanelBase
 
     private void HideUIBtnOnClick()
     {
-        m_bUIShow = !m_bUIShow;
         if (UIManager.Current?.GetUIBase(UIConfig.HideOrShowUI) is HideOrShowUI hideOrShow)
         {
-            hideOrShow.EnableUIList(m_bUIShow);
+            hideOrShow.Toggle();
+            m_bUIShow = hideOrShow.IsShown;
+        }
+        else
+        {
+            m_bUIShow = !m_bUIShow;
+            DataMgr.SetInt(GameConfig.UIStatus, m_bUIShow ? 1 : 0);
         }
         SetHideUIText();
-        DataMgr.SetInt(GameConfig.UIStatus, m_bUIShow ? 1 : 0);
     }
 
     private void FpsBtnOnClick()

@@ -15,7 +15,7 @@ public class UpgradeArea : Behaviour
     public UpgradeType upgradeType = UpgradeType.Kaiju;
 
     /// <summary>The follower of a follower nest.</summary>
-    public CharacterBase? follower;
+    public IFollower? follower;
 
     /// <summary>The follower kind a follower nest belongs to (placed with the nest on the map).</summary>
     public KaijuType followerType = KaijuType.FSaurox;
@@ -23,7 +23,7 @@ public class UpgradeArea : Behaviour
     /// <inheritdoc />
     protected override void OnFirstRun()
     {
-        if (upgradeType == UpgradeType.Follower && (follower == null || !follower.Alive()))
+        if (upgradeType == UpgradeType.Follower && (follower == null || !follower.Character.Alive()))
         {
             SceneObject.SetActive(false);
         }
@@ -45,7 +45,7 @@ public class UpgradeArea : Behaviour
     }
 
     /// <summary>A follower of this nest's kind claims it: the nest shows and upgrades that follower.</summary>
-    public void Claim(CharacterBase owner)
+    public void Claim(IFollower owner)
     {
         follower = owner;
         SceneObject.SetActive(true);
