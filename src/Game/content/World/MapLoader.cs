@@ -1,12 +1,11 @@
-using System.Collections;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using KaijuCity.Engine.Navigation;
 using KaijuCity.Engine.Physics;
 using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Services;
+using KaijuCity.Game.Content.Validation;
 using KaijuCity.Game.Data;
 using KaijuCity.Game.World;
 using static KaijuCity.Game.Content.World.CityLook;
@@ -23,6 +22,12 @@ public static class MapLoader
 {
     private const float RoadHeight = 0.012f;
 
+    /// <summary>The grounds a block may have.</summary>
+    public static readonly string[] Grounds = ["Grass", "Park", "Pavement", "Sand", "Ash"];
+
+    /// <summary>How map files are read (members matched without regard to case, comments and trailing commas allowed).</summary>
+    internal static JsonSerializerOptions JsonOptions => s_json;
+
     private static readonly JsonSerializerOptions s_json = new()
     {
         IncludeFields = true,
@@ -30,9 +35,6 @@ public static class MapLoader
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
-
-    /// <summary>The resource paths of the map files, world 1 first.</summary>
-    public static readonly string[] WorldPaths = ["Maps/World1"];
 
     /// <summary>Reads a map file at a resource path ("Maps/World1", without extension); null (logged) when it cannot.</summary>
     public static MapFile? Read(string path)
@@ -92,9 +94,9 @@ public static class MapLoader
         });
         _ = map;
 
-        foreach (var c in file.components)
+        for (int i = 0; i < file.components.Count; i++)
         {
-            AddComponent(root.Transform, c);
+            AddComponent(root.Transform, file.components[i], "$.components[" + i + "]");
         }
         return root;
     }
@@ -292,7 +294,7 @@ public static class MapLoader
 
     // ------------------------------------------------------------------ components of other systems
 
-    private static void AddComponent(Transform parent, MapFile.ComponentData data)
+    private static void AddComponent(Transform parent, MapFile.ComponentData data, string path)
     {
         string nodeName = data.name.Length > 0 ? data.name : data.type;
         SceneObject node;
@@ -311,116 +313,16 @@ public static class MapLoader
         {
             node.Transform.LocalEulerAngles = new Vector3(0f, data.rotation, 0f);
         }
-        var type = FindType(data.type);
-        if (type == null)
+        if (!MapComponents.TryGet(data.type, out IMapKind kind))
         {
-            Log.Warning("MapLoader::AddComponent-> no component class " + data.type + "; " + node.Name + " stays a marker");
+            Log.Warning("MapLoader::AddComponent-> " + path + ": no component kind \"" + data.type + "\"; " + node.Name + " stays a marker");
             return;
         }
-        var component = node.GetComponent(type) ?? node.AddComponent(type);
-        foreach (var (name, value) in data.fields)
+        var problems = new ProblemList();
+        kind.Place(node, data.fields.Select(f => (f.Key, f.Value)), path + ".fields", problems);
+        foreach (var (at, message) in problems.Items)
         {
-            var field = type.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-            if (field == null)
-            {
-                Log.Warning("MapLoader::AddComponent-> " + data.type + " has no field " + name);
-                continue;
-            }
-            var v = Convert(value, field.FieldType);
-            if (v != null || !field.FieldType.IsValueType)
-            {
-                field.SetValue(component, v);
-            }
-        }
-    }
-
-    private static Type? FindType(string name)
-    {
-        if (name.Length == 0)
-        {
-            return null;
-        }
-        foreach (var t in typeof(MapLoader).Assembly.GetTypes())
-        {
-            if (t.Name == name && typeof(Component).IsAssignableFrom(t) && !t.IsAbstract)
-            {
-                return t;
-            }
-        }
-        return null;
-    }
-
-    private static object? Convert(JsonElement value, Type type)
-    {
-        try
-        {
-            if (type == typeof(Vector3))
-            {
-                var a = value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
-                return V(a);
-            }
-            if (type == typeof(Vector2))
-            {
-                var a = value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
-                return a.Length >= 2 ? new Vector2(a[0], a[1]) : Vector2.Zero;
-            }
-            if (type == typeof(Color))
-            {
-                var a = value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
-                return a.Length >= 3 ? new Color(a[0], a[1], a[2], a.Length > 3 ? a[3] : 1f) : Color.White;
-            }
-            if (type.IsEnum)
-            {
-                return value.ValueKind == JsonValueKind.String ? Enum.Parse(type, value.GetString()!, true) : Enum.ToObject(type, value.GetInt32());
-            }
-            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-            {
-                var element = type.GetGenericArguments()[0];
-                var list = (IList)Activator.CreateInstance(type)!;
-                foreach (var e in value.EnumerateArray())
-                {
-                    list.Add(Convert(e, element));
-                }
-                return list;
-            }
-            if (type.IsArray)
-            {
-                var element = type.GetElementType()!;
-                var items = value.EnumerateArray().Select(e => Convert(e, element)).ToArray();
-                var array = Array.CreateInstance(element, items.Length);
-                for (int i = 0; i < items.Length; i++)
-                {
-                    array.SetValue(items[i], i);
-                }
-                return array;
-            }
-            if (type.IsClass && type != typeof(string) && value.ValueKind == JsonValueKind.Object)
-            {
-                var obj = Activator.CreateInstance(type);
-                if (obj == null)
-                {
-                    return null;
-                }
-                foreach (var p in value.EnumerateObject())
-                {
-                    var f = type.GetField(p.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-                    if (f != null)
-                    {
-                        var v = Convert(p.Value, f.FieldType);
-                        if (v != null || !f.FieldType.IsValueType)
-                        {
-                            f.SetValue(obj, v);
-                        }
-                    }
-                }
-                return obj;
-            }
-            return value.Deserialize(type, s_json);
-        }
-        catch (Exception e)
-        {
-            Log.Warning("MapLoader::Convert-> " + type.Name + ": " + e.Message);
-            return null;
+            Log.Warning("MapLoader::AddComponent-> " + at + ": " + message);
         }
     }
 }
