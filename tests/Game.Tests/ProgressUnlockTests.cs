@@ -230,4 +230,47 @@ public class ProgressUnlockTests
         Assert.Empty(warnings);
         Assert.Equal(expectBlock, game.Game.Block);
     }
+
+    [Fact]
+    public void Reset_map_asks_first_then_closes_the_paid_blocks_forgets_the_payments_and_takes_their_points_back()
+    {
+        using var game = new ProgressGame();
+        Settings.SetInt(GameConfig.GameMoney, 200);
+        game.Start();
+        var area = game.Area(1);
+        game.PutKaiju(area.Transform.Position, 0);
+        game.Seconds(3f);
+        Assert.Equal(1, game.Game.Block);
+        game.PutKaiju(game.Area(2).Transform.Position, 0);
+        game.Seconds(0.2f); // part of the next area's price is paid
+        int paidNext = game.Area(2).needResources;
+        Assert.True(paidNext is > 0 and < 180, paidNext.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        game.PutKaiju(System.Numerics.Vector3.Zero, 3);
+
+        game.Ui.ShowUI(UIConfig.GMPanel, []);
+        var gm = (KaijuCity.Game.UI.UIGMPanel)game.Ui.GetUIBase(UIConfig.GMPanel)!;
+        var before = game.Game;
+        gm.resetMapBtn!.Press();
+        Assert.Contains("Reset this map?", gm.AskedQuestion, StringComparison.Ordinal);
+        gm.confirmYesBtn!.Press();
+        for (int i = 0; i < 60 && ReferenceEquals(before, KaijuCity.Game.Flow.GameManager.Instance); i++)
+        {
+            game.Frames(1);
+        }
+        game.Frames(2);
+        Assert.NotSame(before, game.Game);
+        Assert.DoesNotContain(3, game.Map.unlockIDList);
+        Assert.False(game.Map.idGroundBlockMap[3].SceneObject.ActiveSelf);
+        Assert.True(game.Area(1).SceneObject.ActiveSelf);
+        Assert.Equal(80, game.Area(1).needResources);
+        Assert.Equal(180, game.Area(2).needResources);
+        Assert.Equal(0, game.Game.Block);
+        Assert.Equal("0/1", game.Area(2).needCanvas!.lockText!.Value);
+
+        // and it stays so after a restart
+        game.Restart();
+        Assert.DoesNotContain(3, game.Map.unlockIDList);
+        Assert.Equal(0, game.Game.Block);
+        Assert.Empty(game.Errors);
+    }
 }
