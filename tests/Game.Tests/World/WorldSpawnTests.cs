@@ -170,6 +170,7 @@ public sealed class WorldSpawnTests
     public void A_spawner_without_an_item_says_so_when_its_delay_ends()
     {
         using var w = new WorldFixture();
+        w.Test.ExpectError("建筑资源不存在！");
         var spawner = new SceneObject("Spawn_Empty");
         var spawn = spawner.AddComponent<ItemSpawn>();
         spawn.InitShow();
