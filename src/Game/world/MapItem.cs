@@ -225,6 +225,37 @@ public class MapItem : Behaviour
     }
 
     /// <summary>
+    /// Forgets what was opened on this map (the game-master panel's map reset): its open blocks, what its areas
+    /// were paid and the Block points those blocks gave. Written in one flush; the level reload shows it.
+    /// </summary>
+    public void ResetStoredProgress()
+    {
+        int paid = 0;
+        foreach (int id in unlockIDList.Distinct())
+        {
+            if (Array.IndexOf(defaultShowID, id) < 0)
+            {
+                paid++;
+            }
+        }
+        DataMgr.ClearData(UnlockKey);
+        int mapTag = DataMgr.GetInt(GameConfig.GameLevel, 1);
+        var areas = new List<UnlockArea>();
+        SceneObject.GetComponentsInChildren(areas, true);
+        foreach (var area in areas)
+        {
+            DataMgr.ClearData(UnlockArea.ResourcesKeyFor(mapTag, area.SceneObject.Name));
+        }
+        if (!isAllOpen)
+        {
+            WorldBridge.SetBlockCount(WorldBridge.BlockCount() - paid);
+        }
+        m_storedNotShown.Clear();
+        DataMgr.Save();
+        Log.Info("MapItem::ResetStoredProgress-> " + SceneObject.Name + ": " + paid + " opened block(s) and " + areas.Count + " area payment(s) cleared");
+    }
+
+    /// <summary>
     /// Mends a store that does not agree with itself (written by a build that stored an opening in several steps):
     /// a paid area whose block is closed gets its block, and a Block count below the blocks opened by paying is
     /// raised to it.
