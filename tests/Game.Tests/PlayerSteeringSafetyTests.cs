@@ -61,7 +61,7 @@ public class PlayerSteeringSafetyTests
     {
         using var game = new GameTestHost().Boot();
         game.Kaiju.TriggerChange90();
-        game.Frames(6);
+        game.StepFrames(6);
         // another camera move replaces the turn's animation 0.1 s in: the turn's callback is dropped
         CameraCenter.Instance!.PushOrPullCamera(2f);
         int frames = game.StepUntil(() => JoystickInput.Current.IsEnable, 120, "steering to come back");
@@ -76,7 +76,7 @@ public class PlayerSteeringSafetyTests
         game.Kaiju.TriggerChange90();
         // something else switches steering off during the turn (a nest, a hatching egg): it gives it back itself
         game.Kaiju.ControlEnable(false);
-        game.Seconds(1f);
+        game.StepSeconds(1f);
         Assert.False(JoystickInput.Current.IsEnable);
         Assert.False(game.Kaiju.m_bIsRotate);
     }
