@@ -25,8 +25,10 @@ internal sealed class WorldFixture : IDisposable
         DataMgr.Load();
         TagLayer.RegisterEngineLayers();
         WorldContent.Register();
-        // world 1's map also places the nest and the unlock areas, whose templates the progress share registers
+        // world 1's map also places the nest and the unlock areas, whose templates the progress share registers,
+        // and the eggs and follower nests of the followers' share
         new KaijuCity.Game.Content.Progress.ProgressContent().RegisterTemplates();
+        new KaijuCity.Game.Content.Followers.FollowerContent().RegisterTemplates();
         var pools = ObjectPoolManager.instance;
         pools.CreateObjectPool(ObjectPoolName.Battery, ResoucesPath.Battery, 200);
         pools.CreateObjectPool(ObjectPoolName.Gene, ResoucesPath.Gene, 200);
