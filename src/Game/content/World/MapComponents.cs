@@ -1,6 +1,7 @@
 using KaijuCity.Engine.Scene;
 using KaijuCity.Game.CameraRig;
 using KaijuCity.Game.Core;
+using KaijuCity.Game.Followers;
 using KaijuCity.Game.UI;
 using KaijuCity.Game.World;
 
@@ -78,11 +79,16 @@ public static class MapComponents
 
         // city and map
         Add<UpgradeArea>(nameof(UpgradeArea))
-            .Enum<UpgradeType>("upgradeType", (c, v) => c.upgradeType = v);
+            .Enum<UpgradeType>("upgradeType", (c, v) => c.upgradeType = v)
+            .Enum<KaijuType>("followerType", (c, v) => c.followerType = v);
         Add<UnlockArea>(nameof(UnlockArea))
             .Int("dataID", (c, v) => c.dataID = v, required: true, check: Positive)
             .Int("unlockMapID", (c, v) => c.unlockMapID = v, required: true, check: Positive);
 
-        // enemies, followers and portals register their kinds here.
+        // followers
+        Add<Egg>(nameof(Egg))
+            .Int("dataId", (c, v) => c.dataId = v, required: true, check: Positive);
+
+        // enemies and portals register their kinds here.
     }
 }
