@@ -24,9 +24,9 @@ public class FootprintTests
         Assert.Equal(90f, t.EulerAngles.Y, 1);
         Assert.Equal(Footprints.PrintScale * MathF.Abs(feet.Transform.LossyScale.X), t.LocalScale.X, 3);
         var renderer = print.GetComponentInChildren<MeshRenderer>()!;
-        game.Seconds(0.3f);
+        game.StepSeconds(0.3f);
         Assert.InRange(renderer.Material.GetFloat("_opacity"), 0.5f, 1f);
-        game.Seconds(1.6f);
+        game.StepSeconds(1.6f);
         Assert.True(!print.SceneObject.ActiveInHierarchy || renderer.Material.GetFloat("_opacity") < 0.1f, $"opacity {renderer.Material.GetFloat("_opacity")} active {print.SceneObject.ActiveInHierarchy}");
     }
 }
