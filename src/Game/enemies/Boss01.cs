@@ -97,11 +97,9 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
     public bool m_bIsSkillStatus;
 
     [NonCopied] private Collider? m_collider;
+    [NonCopied] private readonly YawTurn m_turn = new();
     [NonCopied] private bool m_bIsStarted;
     [NonCopied] private bool m_bIsAttached;
-    [NonCopied] private float m_fFaceYaw;
-    [NonCopied] private bool m_bIsFacing;
-    [NonCopied] private float m_fFaceLeft;
     [NonCopied] private readonly Collider[] m_contacts = new Collider[16];
     [NonCopied] private Action? m_onAttackEnd;
     [NonCopied] private Action? m_onSkillStart;
@@ -168,7 +166,6 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
         BossPlacement.Settle(this, areaRoot, blockID, UnLockBoss);
         startPosition = Transform.Position;
         startRotation = Transform.EulerAngles;
-        m_fFaceYaw = startRotation.Y;
         if (m_navMeshAgent != null)
         {
             m_navMeshAgent.UpdateRotation = false;
@@ -298,7 +295,10 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
         {
             UpdateAI();
         }
-        StepFacing(Time.DeltaTime);
+        if (!m_bIsDie)
+        {
+            m_turn.Step(Transform, Time.DeltaTime);
+        }
     }
 
     public void OnFixedUpdate()
@@ -504,9 +504,8 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
         var destination = agent != null && agent.HasPath ? agent.Destination : startPosition;
         if (MathUtilLite.DistanceXZ(destination, Transform.Position) < stop || MathUtilLite.DistanceXZ(startPosition, Transform.Position) < stop)
         {
-            m_bIsFacing = false;
+            m_turn.Stop();
             Transform.TweenRotate(startRotation, 0.8f);
-            m_fFaceYaw = startRotation.Y;
             if (agent != null)
             {
                 agent.Speed = m_fNormalNavSpeed;
@@ -686,7 +685,7 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
         m_bIsRecordHp = false;
         m_bIsAttackStatus = false;
         m_bIsSkillStatus = false;
-        m_bIsFacing = false;
+        m_turn.Stop();
         m_viewArea?.UpdateView(m_fNormalViewRadius, m_fNormalViewAngle);
         OnDeathState();
         if (m_navMeshAgent != null)
@@ -734,7 +733,6 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
         Transform.KillTweens();
         Transform.Position = startPosition;
         Transform.EulerAngles = startRotation;
-        m_fFaceYaw = startRotation.Y;
         curIAState = IAState.None;
         m_bIsStartLogic = true;
         m_bIsUpdateAI = KeepsAIAtRecycle;
@@ -845,7 +843,9 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
     // ---------------------------------------------------------------- unlock cinematic
 
     /// <summary>Shows the boss to the player: the camera looks at it, the banner shows, then play goes on.</summary>
-    public virtual void UnLockBoss() => BossUnlockShow.Play(this, animator, UnlockViewDrop, UnlockLocalYaw, UnlockLocalYaw, () => true);
+    public virtual void UnLockBoss() =>
+        BossUnlockShow.Play(this, animator, (UnlockLocalYaw ? Transform.LocalEulerAngles.Y : Transform.EulerAngles.Y) - 180f,
+            UnlockViewDrop, !UnlockLocalYaw, () => true);
 
     /// <summary>Whether the unlock camera takes the boss's local yaw and keeps the rig's offset (this boss: no).</summary>
     protected virtual bool UnlockLocalYaw => false;
@@ -903,57 +903,6 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
         return best;
     }
 
-    /// <summary>Turns towards <paramref name="point"/> about the vertical axis, reaching it in about <paramref name="seconds"/>.</summary>
-    protected void FaceTo(Vector3 point, float seconds)
-    {
-        var d = point - Transform.Position;
-        if (d.X * d.X + d.Z * d.Z < 1e-6f)
-        {
-            return;
-        }
-        m_fFaceYaw = MathF.Atan2(d.X, d.Z) * (180f / MathF.PI);
-        m_fFaceLeft = MathF.Max(0.01f, seconds);
-        m_bIsFacing = true;
-    }
-
-    /// <summary>Turns straight to yaw <paramref name="yaw"/> at once.</summary>
-    protected void SetYaw(float yaw)
-    {
-        m_fFaceYaw = yaw;
-        m_bIsFacing = false;
-        var e = Transform.EulerAngles;
-        Transform.EulerAngles = new Vector3(e.X, yaw, e.Z);
-    }
-
-    private void StepFacing(float dt)
-    {
-        if (!m_bIsFacing || m_bIsDie)
-        {
-            return;
-        }
-        // a linear turn that ends when the time asked for is up; a new request starts it again from where it is
-        var e = Transform.EulerAngles;
-        float delta = DeltaAngle(e.Y, m_fFaceYaw);
-        float f = MathF.Min(1f, dt / m_fFaceLeft);
-        m_fFaceLeft -= dt;
-        Transform.EulerAngles = new Vector3(0f, e.Y + delta * f, 0f);
-        if (f >= 1f)
-        {
-            m_bIsFacing = false;
-        }
-    }
-
-    private static float DeltaAngle(float from, float to)
-    {
-        float d = (to - from) % 360f;
-        if (d > 180f)
-        {
-            d -= 360f;
-        }
-        else if (d < -180f)
-        {
-            d += 360f;
-        }
-        return d;
-    }
+    /// <summary>Turns towards <paramref name="point"/> about the vertical axis over <paramref name="seconds"/>.</summary>
+    protected void FaceTo(Vector3 point, float seconds) => m_turn.Towards(Transform, point, seconds);
 }

@@ -23,12 +23,12 @@ public static class BossUnlockShow
     public const float ReturnDelay = 2f;
 
     /// <summary>
-    /// Plays the cinematic for <paramref name="guard"/>. The boss camera gets the guard's yaw − 180 (its local yaw
-    /// when <paramref name="localYaw"/>) and the guard's forward raised by <paramref name="drop"/>; unless
-    /// <paramref name="keepOffset"/> the rig's offset turns with the yaw so that the camera faces the guard.
-    /// <paramref name="banner"/> says whether the banner shows (a guard shows it once per scene at most).
+    /// Plays the cinematic for <paramref name="guard"/>: the boss camera gets <paramref name="yaw"/> and the guard's
+    /// forward (flat, unit) raised by <paramref name="drop"/>; with <paramref name="turnOffset"/> the rig's offset
+    /// turns by the yaw about the vertical so that the camera looks the guard in the face. <paramref name="banner"/>
+    /// says, when the banner is due, whether it shows.
     /// </summary>
-    public static void Play(Behaviour guard, Animator? animator, float drop, bool localYaw, bool keepOffset, Func<bool> banner)
+    public static void Play(Behaviour guard, Animator? animator, float yaw, float drop, bool turnOffset, Func<bool> banner)
     {
         var game = GameManager.IsInitialized ? GameManager.Instance : null;
         var control = game?.Player?.GetComponent<CharacterControl>();
@@ -36,11 +36,10 @@ public static class BossUnlockShow
         var camera = CameraCenter.Instance;
         var body = guard.Transform;
         var offset = camera != null ? camera.m_vOffset : Vector3.Zero;
-        float yaw = (localYaw ? body.LocalEulerAngles.Y : body.EulerAngles.Y) - 180f;
         if (camera != null && camera.Alive())
         {
             camera.ResetFollowTarget(body, false);
-            if (!keepOffset)
+            if (turnOffset)
             {
                 camera.m_vOffset = Vector3.Transform(offset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * (MathF.PI / 180f)));
             }
