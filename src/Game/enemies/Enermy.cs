@@ -137,6 +137,7 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
         m_viewArea ??= GetComponent<FieldOfView>();
         m_collider = GetComponent<Collider>();
         BossGuards.Add(this);
+        BindDeathHelpers();
         BossPlacement.Settle(this, areaRoot, blockID, UnLockBoss);
         startPosition = Transform.Position;
         startRotation = Transform.EulerAngles;
@@ -144,6 +145,27 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
         {
             m_navMeshAgent.UpdateRotation = false;
             m_navMeshAgent.Enabled = false;
+        }
+    }
+
+    /// <summary>The rocks and bastions of its ground clear and break at its death.</summary>
+    private void BindDeathHelpers()
+    {
+        if (areaRoot == null)
+        {
+            return;
+        }
+        var bastions = new List<Bastion>();
+        areaRoot.GetComponentsInChildren(bastions, true);
+        foreach (var b in bastions)
+        {
+            deathCallback.AddListener(b.Broken);
+        }
+        var rocks = new List<BossDeathRock>();
+        areaRoot.GetComponentsInChildren(rocks, true);
+        foreach (var r in rocks)
+        {
+            deathCallback.AddListener(r.BossDeath_HideRock);
         }
     }
 
