@@ -106,7 +106,7 @@ public sealed class WindowHost
         // Ctrl+C and a polite kill close the window like its close button: quit callbacks run, the store is flushed
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        while (!_closed && !_closeRequested)
+        while (!_closed && !_closeRequested && !loop.QuitRequested)
         {
             bool last = maxFrames > 0 && FrameCount + 1 >= maxFrames;
             if (last && screenshotPath != null) _pendingScreenshot = screenshotPath;
@@ -142,6 +142,7 @@ public sealed class WindowHost
         {
             return false;
         }
+        if (FullscreenKeyPressed()) ToggleFullscreen();
         UpdateScreen();
         bool focused = Raylib.IsWindowFocused();
         if (focused != _focused)
@@ -166,6 +167,37 @@ public sealed class WindowHost
         Raylib.EndDrawing();
         FrameCount++;
         return true;
+    }
+
+    /// <summary>Whether the window covers the whole screen (fullscreen or borderless).</summary>
+    public bool IsFullscreen => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>
+    /// F11 or Alt+Enter: the usual desktop keys in and out of fullscreen. Read straight from the window, before the
+    /// frame's input, so they work over any screen of the game.
+    /// </summary>
+    private static bool FullscreenKeyPressed() =>
+        Raylib.IsKeyPressed(KeyboardKey.F11)
+        || (Raylib.IsKeyPressed(KeyboardKey.Enter)
+            && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
+
+    /// <summary>
+    /// Leaves fullscreen for the window it came from, or covers the screen with a borderless window (which keeps
+    /// the desktop's video mode, so switching is quick and alt-tab behaves). Call between frames.
+    /// </summary>
+    public void ToggleFullscreen()
+    {
+        if (_closed) return;
+        if (Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(Math.Max(320, Options.Width), Math.Max(180, Options.Height));
+        }
+        else
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        UpdateScreen();
     }
 
     /// <summary>Reads the next shown frame back into <see cref="LastCapture"/> (tests).</summary>

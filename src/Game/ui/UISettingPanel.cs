@@ -198,7 +198,10 @@ public class UISettingPanel : UIPanelBase
         UpdateHapticsStatus(true);
     }
 
-    /// <summary>On: the knob rests at −53 and slides to +53; off: the way back. Preparing puts the knob at its start.</summary>
+    /// <summary>
+    /// On reads the usual way, knob on the right: an on switch rests at +53 and slides to −53 when pressed, an off
+    /// one the way back. Preparing puts the knob at its start.
+    /// </summary>
     private static void PrepareSlide(UIAnimation? animation, bool isOn, Action onFinished)
     {
         if (animation == null)
@@ -208,7 +211,7 @@ public class UISettingPanel : UIPanelBase
         var left = new Vector3(-KnobOffset, 0f, 0f);
         var right = new Vector3(KnobOffset, 0f, 0f);
         animation.ResetVector3UIAniamtion(UIAnimation.WrapMode.Once, UIAnimation.AnimationType.LocalPosition,
-            isOn ? left : right, isOn ? right : left, onFinished);
+            isOn ? right : left, isOn ? left : right, onFinished);
     }
 
     /// <summary>The knob's animation, added (not playing by itself) when the scene gave it none.</summary>

@@ -1,6 +1,7 @@
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Services;
 using KaijuCity.Engine.Storage;
+using KaijuCity.Engine.UI;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.UI;
 using KaijuCity.Game.Util;
@@ -105,6 +106,18 @@ public sealed class PanelsGMTests : IDisposable
 
         var target = (KaijuCity.Engine.UI.Button)typeof(UIGMPanel).GetField(button)!.GetValue(gm)!;
         target.Press();
+        // a reset asks first: nothing changes until the player confirms, and CANCEL keeps everything
+        Assert.NotNull(gm.AskedQuestion);
+        Assert.Equal(7, Settings.GetInt("PlayerLevel", 0));
+        Assert.True(Settings.HasKey("UnlockBlock1"));
+        gm.confirmNoBtn!.Press();
+        Assert.Null(gm.AskedQuestion);
+        m_scene.Host.StepFrames(3);
+        Assert.Same(before, m_scene.Game);
+        Assert.Equal(7, Settings.GetInt("PlayerLevel", 0));
+        target.Press();
+        gm.confirmYesBtn!.Press();
+        Assert.Null(gm.AskedQuestion);
 
         switch (button)
         {
@@ -201,5 +214,38 @@ public sealed class PanelsGMTests : IDisposable
         Assert.Same(fps, next.fpsCounter);
         Assert.False(fps.ActiveSelf);
         Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_hidden_hud_keeps_the_wrench_and_comes_back_with_the_h_key_also_after_a_reload()
+    {
+        var input = KaijuCity.Engine.Input.Input.UseScripted();
+        var hud = Assert.IsType<HideOrShowUI>(m_scene.Manager.GetUIBase(UIConfig.HideOrShowUI));
+        var counters = hud.UIList[0];
+        static bool Visible(SceneObject o) => o.GetComponent<CanvasGroup>() is not { } g || g.Alpha > 0f;
+        SceneObject Wrench() => SceneObject.Find("GMBtn")!;
+
+        var gm = OpenWithMaps(1);
+        gm.hideUIBtn!.Press();
+        Assert.False(Visible(counters));
+        Assert.True(Visible(Wrench()));
+        Assert.Equal("Show UI", gm.hideUIBtnText!.Value);
+        Assert.Equal(0, Settings.GetInt("UIStatus", 1));
+
+        // the choice is kept: a reload starts hidden, and H still brings everything back
+        var before = m_scene.Game;
+        LogicNodeMgr.Instance.SendEvent(GameEvenKey.GameRetry, null, null);
+        m_scene.StepUntilReloaded(before);
+        hud = Assert.IsType<HideOrShowUI>(m_scene.Manager.GetUIBase(UIConfig.HideOrShowUI));
+        Assert.False(Visible(hud.UIList[0]));
+        Assert.True(Visible(Wrench()));
+
+        input.SetKey(HideOrShowUI.ToggleKey, true);
+        m_scene.Host.Step();
+        input.SetKey(HideOrShowUI.ToggleKey, false);
+        m_scene.Host.Step();
+        Assert.True(Visible(hud.UIList[0]));
+        Assert.Equal(1, Settings.GetInt("UIStatus", 0));
+        Assert.Equal("Hide UI", m_scene.Show<UIGMPanel>(UIConfig.GMPanel).hideUIBtnText!.Value);
     }
 }

@@ -89,7 +89,7 @@ public sealed class PanelsResultSettingTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Switches))]
-    public void A_switch_changes_its_setting_only_when_the_knob_has_slid_across(bool sound)
+    public void A_switch_reads_on_with_its_knob_right_and_changes_only_when_the_knob_has_slid_across(bool sound)
     {
         var panel = m_scene.Show<UISettingPanel>(UIConfig.SettingPanel);
         var button = sound ? panel.soundBtn! : panel.hapticsBtn!;
@@ -102,7 +102,7 @@ public sealed class PanelsResultSettingTests : IDisposable
 
         Assert.True(IsOn());
         Assert.Same(onSprite, knob.Sprite);
-        Assert.Equal(-53f, KnobX(), 3);
+        Assert.Equal(53f, KnobX(), 3);
 
         button.Press();
         button.Press(); // a second press during the slide is ignored
@@ -115,14 +115,14 @@ public sealed class PanelsResultSettingTests : IDisposable
         Assert.False(IsOn());
         Assert.Equal(0, Settings.GetInt(key, 1));
         Assert.Same(offSprite, knob.Sprite);
-        Assert.Equal(53f, KnobX(), 3);
+        Assert.Equal(-53f, KnobX(), 3);
 
         button.Press();
         m_scene.Host.StepSeconds(0.4f);
         Assert.True(IsOn());
         Assert.Equal(1, Settings.GetInt(key, 0));
         Assert.Same(onSprite, knob.Sprite);
-        Assert.Equal(-53f, KnobX(), 3);
+        Assert.Equal(53f, KnobX(), 3);
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public sealed class PanelsResultSettingTests : IDisposable
         m_scene.Load();
         var panel = m_scene.Show<UISettingPanel>(UIConfig.SettingPanel);
         Assert.Same(panel.soundOff, panel.soundBtnImg!.Sprite);
-        Assert.Equal(53f, panel.soundBtnImg.RectTransform.AnchoredPosition.X, 3);
+        Assert.Equal(-53f, panel.soundBtnImg.RectTransform.AnchoredPosition.X, 3);
         Assert.Same(panel.hapticsOn, panel.hapticsBtnImg!.Sprite);
 
         panel.soundBtn!.Press();
@@ -145,7 +145,7 @@ public sealed class PanelsResultSettingTests : IDisposable
 
         // Shown again, the switch starts from the stored state and works.
         m_scene.Manager.ShowUI(UIConfig.SettingPanel, []);
-        Assert.Equal(53f, panel.soundBtnImg.RectTransform.AnchoredPosition.X, 3);
+        Assert.Equal(-53f, panel.soundBtnImg.RectTransform.AnchoredPosition.X, 3);
         panel.soundBtn.Press();
         m_scene.Host.StepSeconds(0.4f);
         Assert.True(m_scene.Game.IsSoundOn);

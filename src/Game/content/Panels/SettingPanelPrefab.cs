@@ -58,7 +58,7 @@ public static class SettingPanelPrefab
         track.Type = ImageType.Sliced;
         var button = track.SceneObject.AddComponent<Button>(b => b.PressedScale = 1f);
         var knob = Ui.CreateImage("Knob", track.Transform, new Vector2(84f, 84f), knobSprite, Color.White,
-            new Vector2(-UISettingPanel.KnobOffset, 0f));
+            new Vector2(UISettingPanel.KnobOffset, 0f));
         knob.RaycastTarget = false;
         knob.SceneObject.AddComponent<UIAnimation>(a =>
         {
@@ -66,8 +66,8 @@ public static class SettingPanelPrefab
             a.selfSetTime = true;
             a.duration = 0.25f;
             a.animationCurveShow = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
-            a.startVector3 = new Vector3(-UISettingPanel.KnobOffset, 0f, 0f);
-            a.targetVector3 = new Vector3(UISettingPanel.KnobOffset, 0f, 0f);
+            a.startVector3 = new Vector3(UISettingPanel.KnobOffset, 0f, 0f);
+            a.targetVector3 = new Vector3(-UISettingPanel.KnobOffset, 0f, 0f);
         });
         return (button, knob);
     }

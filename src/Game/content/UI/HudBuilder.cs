@@ -191,7 +191,8 @@ public static class HudBuilder
         RectTransform.Of(hideObj).StretchToParent();
         var hideOrShow = hideObj.AddComponent<HideOrShowUI>(h => h.UIList = new List<SceneObject>
         {
-            counters.SceneObject, mapBox.SceneObject, heads.SceneObject, setting.SceneObject, gm.SceneObject,
+            // the game-master wrench stays: it is the way back to a hidden HUD
+            counters.SceneObject, mapBox.SceneObject, heads.SceneObject, setting.SceneObject,
         });
 
         panel.SceneObject.AddComponent<HudPortraitLayout>(l => l.corners = new List<RectTransform>
