@@ -16,7 +16,8 @@ namespace KaijuCity.Game.Content.Bosses;
 
 /// <summary>
 /// The bosses' and enemy kaiju's content: the templates "Bosses/Boss01" to "Bosses/Boss04" and
-/// "Bosses/EnemyKaiju" (the enemy kaiju of world 1, with the bastion gate its death breaks), each a rig of
+/// "Bosses/EnemyKaiju" (the enemy kaiju of world 1, with the bastion gate its death breaks) and "Bosses/GuardKaiju"
+/// (the same rig as a <see cref="BossBase"/>, without a reward), each a rig of
 /// <see cref="BossRigs"/> with its collider, agent, animator, vision cone, fight-area detector, red health bar,
 /// glow, and its ground (a glowing ring of its fight area, its boss area and the volume of the block it guards),
 /// and the "BossTip" banner (panel template "/UI/BossTip"). Maps place them as components.
@@ -44,6 +45,7 @@ public sealed class BossContent : IContentRegistration
         new("Boss03", BossRigs.Boss03, 1.8f, 1.6f, 3.8f, 20f, 28f),
         new("Boss04", BossRigs.Boss04, 2f, 1.5f, 4.2f, 22f, 28f),
         new("EnemyKaiju", BossRigs.EnemyKaiju, 1.5f, 1.1f, 3.2f, 16f, 26f),
+        new("GuardKaiju", BossRigs.EnemyKaiju, 1.4f, 1.1f, 3.2f, 16f, 26f),
     ];
 
     /// <inheritdoc />
@@ -115,16 +117,27 @@ public sealed class BossContent : IContentRegistration
             l.ring = area.Ring;
         });
 
-        if (spec.Name == "EnemyKaiju")
+        if (spec.Name is "EnemyKaiju" or "GuardKaiju")
         {
-            BuildBastion(area.Root.Transform, new Vector3(0f, 0f, -10f));
-            root.AddComponent<Enermy>(e =>
+            if (spec.Name == "EnemyKaiju")
+            {
+                BuildBastion(area.Root.Transform, new Vector3(0f, 0f, -10f));
+            }
+            Action<Enermy> configure = e =>
             {
                 Wire(e, animator, events, hit.Transform, bar, area.Root, look);
                 e.playerMask = OpponentMask;
                 e.size = new Vector3(spec.FightSide, 6f, spec.FightSide);
                 e.center = new Vector3(0f, 1f, 0f);
-            });
+            };
+            if (spec.Name == "GuardKaiju")
+            {
+                root.AddComponent<BossBase>(configure);
+            }
+            else
+            {
+                root.AddComponent<Enermy>(configure);
+            }
             return root;
         }
         var box = root.AddComponent<POverlapBox>(b =>
