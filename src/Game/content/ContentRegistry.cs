@@ -12,6 +12,7 @@ public static class ContentRegistry
         new Scenes.SceneContent(),
         new World.WorldContent(),
         new Kaiju.KaijuContent(),
+        new Followers.FollowerContent(),
         new UI.UiContent(),
         new Progress.ProgressContent(),
         new Guide.GuideContent(),

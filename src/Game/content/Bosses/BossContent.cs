@@ -121,7 +121,7 @@ public sealed class BossContent : IContentRegistration
         {
             if (spec.Name == "EnemyKaiju")
             {
-                BuildBastion(area.Root.Transform, new Vector3(0f, 0f, -10f));
+                BuildBastion(area.Root.Transform, new Vector3(0f, 0f, -8f));
             }
             Action<Enermy> configure = e =>
             {
