@@ -193,6 +193,7 @@ public sealed class AutoplaySession
             w.WriteNumber("blocksOpened", GameStats.BlocksOpened);
             w.WriteNumber("followers", OwnedFollowers());
             w.WriteNumber("eggsHatched", GameStats.EggsHatched);
+            w.WriteNumber("bossesKilled", GameStats.BossesKilled);
             w.WriteNumber("errors", Errors);
             w.WriteNumber("world", world);
             if (Interrupted)

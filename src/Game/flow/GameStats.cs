@@ -18,6 +18,9 @@ public static class GameStats
     /// <summary>Followers hatched from eggs.</summary>
     public static int EggsHatched;
 
+    /// <summary>Bosses and enemy kaiju killed.</summary>
+    public static int BossesKilled;
+
     /// <summary>Sets every counter back to 0.</summary>
     public static void Reset()
     {
@@ -25,5 +28,6 @@ public static class GameStats
         PickupsCredited = 0;
         BlocksOpened = 0;
         EggsHatched = 0;
+        BossesKilled = 0;
     }
 }
