@@ -191,6 +191,7 @@ public sealed class AutoplaySession
             w.WriteEndObject();
             w.WriteNumber("level", level);
             w.WriteNumber("blocksOpened", GameStats.BlocksOpened);
+            w.WriteNumber("bossesKilled", GameStats.BossesKilled);
             w.WriteNumber("errors", Errors);
             w.WriteNumber("world", world);
             if (Interrupted)

@@ -15,11 +15,15 @@ public static class GameStats
     /// <summary>Map blocks opened.</summary>
     public static int BlocksOpened;
 
+    /// <summary>Bosses and enemy kaiju killed.</summary>
+    public static int BossesKilled;
+
     /// <summary>Sets every counter back to 0.</summary>
     public static void Reset()
     {
         ItemsDestroyed = 0;
         PickupsCredited = 0;
         BlocksOpened = 0;
+        BossesKilled = 0;
     }
 }

@@ -56,6 +56,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private float m_inNestSince = -1f;
     private UnlockArea? m_area;
     private bool m_bToNest;
+    private KaijuCity.Game.Enemies.IBossGuard? m_guard;
 
     /// <summary>Reach within which the bot stops walking and lets the kaiju bite.</summary>
     public float AttackReach { get; set; } = 2.2f;
@@ -131,6 +132,14 @@ public sealed class AutoplayDriver : IAutoplayDriver
             RunErrand(joystick, control, pos);
             return;
         }
+        var threat = m_guard == null ? BossFightPlan.Threat(control, pos) : null;
+        if (threat != null)
+        {
+            // a guard too strong for the kaiju: out of its fight area
+            var away = new Vector2(pos.X - threat.Position.X, pos.Z - threat.Position.Z);
+            Steer(joystick, control, away.LengthSquared() > 1e-4f ? Vector2.Normalize(away) : Vector2.UnitX);
+            return;
+        }
         if (m_target == null)
         {
             // nothing to do: wander toward the world's middle
@@ -148,7 +157,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
         var to = m_target.Transform.Position - pos;
         var flat = new Vector2(to.X, to.Z);
         float distance = flat.Length();
-        if (m_targetItem != null && distance <= AttackReach + ItemRadius(m_targetItem))
+        if ((m_targetItem != null && distance <= AttackReach + ItemRadius(m_targetItem)) || (m_guard != null && distance <= AttackReach + 1.5f))
         {
             // in reach: face it and bite
             Face(control, flat);
@@ -191,6 +200,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
         m_control = null;
         m_target = null;
         m_targetItem = null;
+        m_guard = null;
         m_forgotten.Clear();
         m_bIsHeld = false;
         m_bIsActivated = false;
@@ -220,8 +230,16 @@ public sealed class AutoplayDriver : IAutoplayDriver
         }
         m_target = null;
         m_targetItem = null;
+        var engaged = m_guard;
+        m_guard = null;
         if (ChooseErrand(control))
         {
+            return;
+        }
+        m_guard = BossFightPlan.Pick(control, engaged);
+        if (m_guard != null)
+        {
+            m_target = m_guard.Body;
             return;
         }
 
@@ -231,7 +249,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
         for (int i = 0; i < n; i++)
         {
             var battery = m_pickups[i].SceneObject.GetComponent<Battery>();
-            if (battery == null || !battery.IsTouchable)
+            if (battery == null || !battery.IsTouchable || BossFightPlan.Threat(control, battery.Transform.Position) != null)
             {
                 continue;
             }
@@ -276,7 +294,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
                 continue;
             }
             var p = item.Transform.Position;
-            if (!NavSystem.SamplePosition(p, ItemRadius(item) + 2f, out _, 0.6f))
+            if (BossFightPlan.Threat(control, p) != null || !NavSystem.SamplePosition(p, ItemRadius(item) + 2f, out _, 0.6f))
             {
                 continue;
             }
