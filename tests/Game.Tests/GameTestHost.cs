@@ -312,6 +312,8 @@ internal sealed class GameTestHost : IDisposable
         GameStats.Reset();
         GameManager.isInitComplete = false;
         NewGuide.IsNeedGuide = false;
+        ProblemScreen.Clear();
+        StoredValues.ResetReports();
         Screen.Reset();
         PlayerInput.Reset();
         Log.ResetCounters();
