@@ -16,5 +16,6 @@ public static class ContentRegistry
         new UI.UiContent(),
         new Progress.ProgressContent(),
         new Guide.GuideContent(),
+        new Bosses.BossContent(),
     ];
 }

@@ -15,11 +15,19 @@ public static class GameStats
     /// <summary>Map blocks opened.</summary>
     public static int BlocksOpened;
 
+    /// <summary>Followers hatched from eggs.</summary>
+    public static int EggsHatched;
+
+    /// <summary>Bosses and enemy kaiju killed.</summary>
+    public static int BossesKilled;
+
     /// <summary>Sets every counter back to 0.</summary>
     public static void Reset()
     {
         ItemsDestroyed = 0;
         PickupsCredited = 0;
         BlocksOpened = 0;
+        EggsHatched = 0;
+        BossesKilled = 0;
     }
 }
