@@ -97,6 +97,9 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
     [NonCopied] private Action<bool>? m_onValid;
     [NonCopied] private Action? m_onRoarEnd;
 
+    // the agent halts at its stopping distance, so arriving means "within it", with a little slack
+    private float ArriveDistance => MathF.Max(m_navMeshAgent?.StoppingDistance ?? 0.5f, 0.05f) + 0.1f;
+
     /// <summary>The stored key of the rest of the cooldown: the object's name.</summary>
     public string CooldownKey => SceneObject.Name;
 
@@ -415,8 +418,7 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
         if (isOutFightStatus)
         {
             target = startPosition;
-            float stop = m_navMeshAgent?.StoppingDistance ?? 0.5f;
-            if (MathUtilLite.DistanceXZ(Transform.Position, startPosition) < MathF.Max(stop, 0.05f))
+            if (MathUtilLite.DistanceXZ(Transform.Position, startPosition) < ArriveDistance)
             {
                 float k = Math.Clamp(Time.DeltaTime * 5f, 0f, 1f);
                 var e = Transform.EulerAngles;
@@ -436,8 +438,7 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
             target = Transform.Position;
         }
         Go(target);
-        float stopping = m_navMeshAgent?.StoppingDistance ?? 0.5f;
-        bool walking = MathUtilLite.DistanceXZ(Transform.Position, target) >= MathF.Max(stopping, 0.05f);
+        bool walking = MathUtilLite.DistanceXZ(Transform.Position, target) >= ArriveDistance;
         if (walking)
         {
             FaceTo(target, 0.3f);
@@ -544,8 +545,7 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
     {
         Go(startPosition);
         FaceTo(startPosition, 0.3f);
-        float stop = m_navMeshAgent?.StoppingDistance ?? 0.5f;
-        if (MathUtilLite.DistanceXZ(Transform.Position, startPosition) < MathF.Max(stop, 0.05f))
+        if (MathUtilLite.DistanceXZ(Transform.Position, startPosition) < ArriveDistance)
         {
             m_turn.Stop();
             Transform.TweenRotate(startRotation, 0.8f);
@@ -618,6 +618,7 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
     private void Death()
     {
         float rebirth = bossData?.rebirthTime ?? 0f;
+        Log.Info("Enermy::Death-> " + SceneObject.Name + " died at " + Time.TimeSinceStart.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s");
         // dead, with the whole cooldown left: both stored at once, so a quit right now still finds it dead for its full time
         Settings.SetInt(DeathKey, 1);
         if (isCanRebirth)
