@@ -93,6 +93,7 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
     [NonCopied] private readonly YawTurn m_turn = new();
     [NonCopied] private readonly Collider[] m_found = new Collider[16];
     [NonCopied] private bool m_bIsStarted;
+    [NonCopied] private bool m_bIsOfflineTaken;
     [NonCopied] private bool m_bIsAttached;
     [NonCopied] private Action<bool>? m_onValid;
     [NonCopied] private Action? m_onRoarEnd;
@@ -177,8 +178,10 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
         bossData = LoadData();
         float cooldown = Settings.GetFloat(CooldownKey, -1f);
         int dead = Settings.GetInt(DeathKey, 0);
-        if (cooldown > 0f)
+        if (cooldown > 0f && !m_bIsOfflineTaken && GameManager.IsInitialized)
         {
+            // once per load: the guard is activated again when its block is shown, and the time away counts once
+            m_bIsOfflineTaken = true;
             cooldown = MathF.Max(0f, cooldown - Boss01.OfflineSeconds());
             Settings.SetFloat(CooldownKey, cooldown);
         }
