@@ -15,6 +15,9 @@ public static class GameStats
     /// <summary>Map blocks opened.</summary>
     public static int BlocksOpened;
 
+    /// <summary>Followers hatched from eggs.</summary>
+    public static int EggsHatched;
+
     /// <summary>Bosses and enemy kaiju killed.</summary>
     public static int BossesKilled;
 
@@ -24,6 +27,7 @@ public static class GameStats
         ItemsDestroyed = 0;
         PickupsCredited = 0;
         BlocksOpened = 0;
+        EggsHatched = 0;
         BossesKilled = 0;
     }
 }
