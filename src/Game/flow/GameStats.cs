@@ -21,6 +21,9 @@ public static class GameStats
     /// <summary>Bosses and enemy kaiju killed.</summary>
     public static int BossesKilled;
 
+    /// <summary>Energy domes struck down (faded out).</summary>
+    public static int DomesBroken;
+
     /// <summary>Sets every counter back to 0.</summary>
     public static void Reset()
     {
@@ -29,5 +32,6 @@ public static class GameStats
         BlocksOpened = 0;
         EggsHatched = 0;
         BossesKilled = 0;
+        DomesBroken = 0;
     }
 }
