@@ -278,6 +278,8 @@ internal sealed class GameTestHost : IDisposable
         AutoplaySession.Driver = null;
         GameStats.Reset();
         GameManager.isInitComplete = false;
+        IAdsData.Registered = null;
+        KaijuCity.Game.Ads.SDKManager.ResetStatics();
         Screen.Reset();
         PlayerInput.Reset();
         Log.ResetCounters();

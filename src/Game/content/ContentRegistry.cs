@@ -15,5 +15,6 @@ public static class ContentRegistry
         new UI.UiContent(),
         new Progress.ProgressContent(),
         new Guide.GuideContent(),
+        new Ads.AdsContent(),
     ];
 }

@@ -191,6 +191,8 @@ public sealed class AutoplaySession
             w.WriteEndObject();
             w.WriteNumber("level", level);
             w.WriteNumber("blocksOpened", GameStats.BlocksOpened);
+            w.WriteNumber("adsWatched", GameStats.AdsWatched);
+            w.WriteNumber("interstitialsShown", GameStats.InterstitialsShown);
             w.WriteNumber("errors", Errors);
             w.WriteNumber("world", world);
             if (Interrupted)

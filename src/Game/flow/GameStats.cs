@@ -15,11 +15,19 @@ public static class GameStats
     /// <summary>Map blocks opened.</summary>
     public static int BlocksOpened;
 
+    /// <summary>Rewarded videos that granted their reward.</summary>
+    public static int AdsWatched;
+
+    /// <summary>Interstitials put on the screen.</summary>
+    public static int InterstitialsShown;
+
     /// <summary>Sets every counter back to 0.</summary>
     public static void Reset()
     {
         ItemsDestroyed = 0;
         PickupsCredited = 0;
         BlocksOpened = 0;
+        AdsWatched = 0;
+        InterstitialsShown = 0;
     }
 }
