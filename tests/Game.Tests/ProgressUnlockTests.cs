@@ -56,6 +56,7 @@ public class ProgressUnlockTests
     public void Paying_off_an_area_opens_its_block_once_and_the_next_areas_follow_the_block_count()
     {
         using var game = new ProgressGame();
+        game.Test.ExpectError("3 地图块已经解锁"); // the second open of the same block
         Settings.SetInt(GameConfig.GameMoney, 500);
         game.Start();
         var map = game.Map;
@@ -179,6 +180,7 @@ public class ProgressUnlockTests
     public void A_store_that_disagrees_with_itself_is_mended_at_start_with_one_line_saying_so(string kind, int block, bool paidOnly, int expectBlock)
     {
         using var game = new ProgressGame();
+        game.Test.ExpectWarning("MapItem::InitValue-> repaired the stored progress");
         var warnings = new List<string>();
         void OnLog(KaijuCity.Engine.Services.LogLevel level, string message)
         {
@@ -229,5 +231,48 @@ public class ProgressUnlockTests
         }
         Assert.Empty(warnings);
         Assert.Equal(expectBlock, game.Game.Block);
+    }
+
+    [Fact]
+    public void Reset_map_asks_first_then_closes_the_paid_blocks_forgets_the_payments_and_takes_their_points_back()
+    {
+        using var game = new ProgressGame();
+        Settings.SetInt(GameConfig.GameMoney, 200);
+        game.Start();
+        var area = game.Area(1);
+        game.PutKaiju(area.Transform.Position, 0);
+        game.Seconds(3f);
+        Assert.Equal(1, game.Game.Block);
+        game.PutKaiju(game.Area(2).Transform.Position, 0);
+        game.Seconds(0.2f); // part of the next area's price is paid
+        int paidNext = game.Area(2).needResources;
+        Assert.True(paidNext is > 0 and < 180, paidNext.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        game.PutKaiju(System.Numerics.Vector3.Zero, 3);
+
+        game.Ui.ShowUI(UIConfig.GMPanel, []);
+        var gm = (KaijuCity.Game.UI.UIGMPanel)game.Ui.GetUIBase(UIConfig.GMPanel)!;
+        var before = game.Game;
+        gm.resetMapBtn!.Press();
+        Assert.Contains("Reset this map?", gm.AskedQuestion, StringComparison.Ordinal);
+        gm.confirmYesBtn!.Press();
+        for (int i = 0; i < 60 && ReferenceEquals(before, KaijuCity.Game.Flow.GameManager.Instance); i++)
+        {
+            game.Frames(1);
+        }
+        game.Frames(2);
+        Assert.NotSame(before, game.Game);
+        Assert.DoesNotContain(3, game.Map.unlockIDList);
+        Assert.False(game.Map.idGroundBlockMap[3].SceneObject.ActiveSelf);
+        Assert.True(game.Area(1).SceneObject.ActiveSelf);
+        Assert.Equal(80, game.Area(1).needResources);
+        Assert.Equal(180, game.Area(2).needResources);
+        Assert.Equal(0, game.Game.Block);
+        Assert.Equal("0/1", game.Area(2).needCanvas!.lockText!.Value);
+
+        // and it stays so after a restart
+        game.Restart();
+        Assert.DoesNotContain(3, game.Map.unlockIDList);
+        Assert.Equal(0, game.Game.Block);
+        Assert.Empty(game.Errors);
     }
 }

@@ -15,6 +15,11 @@ public static class GameStats
     /// <summary>Map blocks opened.</summary>
     public static int BlocksOpened;
 
+    /// <summary>Followers hatched from eggs.</summary>
+    public static int EggsHatched;
+
+    /// <summary>Bosses and enemy kaiju killed.</summary>
+    public static int BossesKilled;
     /// <summary>Rewarded videos that granted their reward.</summary>
     public static int AdsWatched;
 
@@ -27,6 +32,8 @@ public static class GameStats
         ItemsDestroyed = 0;
         PickupsCredited = 0;
         BlocksOpened = 0;
+        EggsHatched = 0;
+        BossesKilled = 0;
         AdsWatched = 0;
         InterstitialsShown = 0;
     }

@@ -208,7 +208,7 @@ public class MapItem : Behaviour
         }
         ground.IsScaleShow = false;
         ground.UnlockShow(callBack);
-        KaijuCity.Engine.Audio.SoundEffects.Play(KaijuCity.Engine.Audio.SoundId.Unlock);
+        KaijuCity.Engine.Audio.SoundEffects.Play(KaijuCity.Game.Content.Audio.GameSounds.Unlock);
 
         var startScreen = Vector3.Zero;
         var player = WorldBridge.PlayerTransform();
@@ -222,6 +222,37 @@ public class MapItem : Behaviour
 
         int level = WorldBridge.CurrentLevel();
         WorldBridge.DesignEvent(level, "MapId_" + mapId + "_UnlockBlock_" + mapID, false);
+    }
+
+    /// <summary>
+    /// Forgets what was opened on this map (the game-master panel's map reset): its open blocks, what its areas
+    /// were paid and the Block points those blocks gave. Written in one flush; the level reload shows it.
+    /// </summary>
+    public void ResetStoredProgress()
+    {
+        int paid = 0;
+        foreach (int id in unlockIDList.Distinct())
+        {
+            if (Array.IndexOf(defaultShowID, id) < 0)
+            {
+                paid++;
+            }
+        }
+        DataMgr.ClearData(UnlockKey);
+        int mapTag = DataMgr.GetInt(GameConfig.GameLevel, 1);
+        var areas = new List<UnlockArea>();
+        SceneObject.GetComponentsInChildren(areas, true);
+        foreach (var area in areas)
+        {
+            DataMgr.ClearData(UnlockArea.ResourcesKeyFor(mapTag, area.SceneObject.Name));
+        }
+        if (!isAllOpen)
+        {
+            WorldBridge.SetBlockCount(WorldBridge.BlockCount() - paid);
+        }
+        m_storedNotShown.Clear();
+        DataMgr.Save();
+        Log.Info("MapItem::ResetStoredProgress-> " + SceneObject.Name + ": " + paid + " opened block(s) and " + areas.Count + " area payment(s) cleared");
     }
 
     /// <summary>

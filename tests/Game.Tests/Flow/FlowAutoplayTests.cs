@@ -22,7 +22,7 @@ public class FlowAutoplayTests
             using var doc = JsonDocument.Parse(report);
             var root = doc.RootElement;
             Assert.Equal(
-                ["seconds", "frames", "itemsDestroyed", "pickupsCredited", "ledger", "level", "blocksOpened", "adsWatched", "interstitialsShown", "errors", "world"],
+                ["seconds", "frames", "itemsDestroyed", "pickupsCredited", "ledger", "level", "blocksOpened", "followers", "eggsHatched", "bossesKilled", "adsWatched", "interstitialsShown", "errors", "world"],
                 root.EnumerateObject().Select(p => p.Name));
             Assert.Equal(3, root.GetProperty("seconds").GetDouble());
             Assert.Equal(180, root.GetProperty("frames").GetInt32());
@@ -43,7 +43,7 @@ public class FlowAutoplayTests
     public void Report_counts_the_ledger_the_stats_and_only_the_errors_of_its_own_run()
     {
         using var dir = FlowTestKit.NewDataDir();
-        using var host = FlowTestKit.StartHost(dir.Path);
+        using var host = FlowTestKit.StartHost(dir.Path).ExpectError("FlowAutoplayTests::");
         Log.Error("FlowAutoplayTests::Before-> not counted");
         var gm = FlowTestKit.LoadPlayScene(host);
         var session = new AutoplaySession(1f);

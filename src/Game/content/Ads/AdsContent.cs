@@ -25,10 +25,10 @@ public sealed class AdsContent : IContentRegistration
 
     private static readonly (ADSTag Tag, Sprite Icon, Color Disc, string Title)[] s_offers =
     [
-        (ADSTag.Ads_Gene, Sprites.Gene, new Color(0.55f, 0.38f, 0.92f, 1f), "FREE GENES"),
-        (ADSTag.Ads_Energy, Sprites.Battery, new Color(0.98f, 0.72f, 0.15f, 1f), "FREE ENERGY"),
-        (ADSTag.Ads_Leaves, Sprites.Leaf, new Color(0.3f, 0.75f, 0.35f, 1f), "FREE LEAVES"),
-        (ADSTag.Ads_Lava, Sprites.Lava, new Color(0.95f, 0.38f, 0.15f, 1f), "FREE LAVA"),
+        (ADSTag.Ads_Gene, ResourceIcons.Gene, new Color(0.55f, 0.38f, 0.92f, 1f), "FREE GENES"),
+        (ADSTag.Ads_Energy, ResourceIcons.Battery, new Color(0.98f, 0.72f, 0.15f, 1f), "FREE ENERGY"),
+        (ADSTag.Ads_Leaves, ResourceIcons.Leaf, new Color(0.3f, 0.75f, 0.35f, 1f), "FREE LEAVES"),
+        (ADSTag.Ads_Lava, ResourceIcons.Lava, new Color(0.95f, 0.38f, 0.15f, 1f), "FREE LAVA"),
     ];
 
     public void RegisterTemplates()

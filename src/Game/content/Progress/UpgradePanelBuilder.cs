@@ -1,3 +1,4 @@
+using KaijuCity.Game.Content.UI;
 using System.Numerics;
 using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
@@ -29,9 +30,9 @@ internal static class UpgradePanelBuilder
     public static AllKaijiStageSprites[] FormSprites() =>
     [
         new() { stageSprites = KaijuPortraits.Stages(ProgressSprites.KaijuForms, 192) },
-        new() { stageSprites = ProgressSprites.FollowerForms("Saurox", new(0.4f, 0.75f, 0.95f), new(0.95f, 0.95f, 0.6f)) },
-        new() { stageSprites = ProgressSprites.FollowerForms("Gorvak", new(0.75f, 0.55f, 0.35f), new(0.9f, 0.4f, 0.2f)) },
-        new() { stageSprites = ProgressSprites.FollowerForms("Lumora", new(0.85f, 0.5f, 0.9f), new(0.6f, 0.95f, 1f)) },
+        new() { stageSprites = Followers.FollowerPortraits.Forms(KaijuType.FSaurox, ProgressSprites.FollowerForms("Saurox", new(0.4f, 0.75f, 0.95f), new(0.95f, 0.95f, 0.6f)), 192) },
+        new() { stageSprites = Followers.FollowerPortraits.Forms(KaijuType.FGorvak, ProgressSprites.FollowerForms("Gorvak", new(0.75f, 0.55f, 0.35f), new(0.9f, 0.4f, 0.2f)), 192) },
+        new() { stageSprites = Followers.FollowerPortraits.Forms(KaijuType.FLumora, ProgressSprites.FollowerForms("Lumora", new(0.85f, 0.5f, 0.9f), new(0.6f, 0.95f, 1f)), 192) },
         new() { stageSprites = KaijuPortraits.Stages(ProgressSprites.KaijuForms, 192) },
     ];
 
@@ -151,7 +152,7 @@ internal static class UpgradePanelBuilder
             priceKinds[i] = new UpgraheIdSprite { Id = 1, sprite = resourceSprites[i], Pref = priceRow };
         }
         var unlockKinds = new UnlockIdSprite?[resourceSprites.Length];
-        unlockKinds[(int)ResourceType.Block] = new UnlockIdSprite { Id = 0, sprite = Sprites.MapBlock, Pref = unlockRow };
+        unlockKinds[(int)ResourceType.Block] = new UnlockIdSprite { Id = 0, sprite = ResourceIcons.MapBlock, Pref = unlockRow };
 
         root.AddComponent<Upgrade_Panel_New>(p =>
         {
@@ -234,7 +235,7 @@ internal static class UpgradePanelBuilder
     private static SceneObject Row(string name, Transform parent, Vector2 at, int id)
     {
         var row = Ui.CreateElement(name, parent, new Vector2(106f, 50f), at);
-        var icon = Picture("Icon", row.Transform, 40f, Sprites.Battery, new Vector2(-32f, 0f));
+        var icon = Picture("Icon", row.Transform, 40f, ResourceIcons.Battery, new Vector2(-32f, 0f));
         var text = Label("Amount", row.Transform, new Vector2(70f, 40f), "0", 28f, new Vector2(20f, 0f));
         text.Alignment = TextAnchor.MiddleLeft;
         row.SceneObject.AddComponent<UpgradeNeedPrefBox>(b =>

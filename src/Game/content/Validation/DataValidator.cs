@@ -59,7 +59,7 @@ public static class DataValidator
         for (int i = 0; i < gd.mapDatas.Count; i++)
         {
             MapData? entry = gd.mapDatas[i];
-            if (entry == null || entry.mapFile.Length == 0 || GameDataRules.MapPathProblem(entry.mapFile) != null)
+            if (entry == null || entry.mapFile.Length == 0 || WorldList.PathProblem(entry.mapFile) != null)
             {
                 continue;
             }

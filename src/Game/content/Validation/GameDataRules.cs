@@ -185,7 +185,7 @@ internal static class GameDataRules
             }
             else
             {
-                string? wrong = MapPathProblem(m.mapFile);
+                string? wrong = WorldList.PathProblem(m.mapFile);
                 if (wrong != null)
                 {
                     p.Add(at + ".mapFile", wrong);
@@ -226,20 +226,6 @@ internal static class GameDataRules
             }
             openedBefore += order.Count;
         });
-    }
-
-    /// <summary>A problem of a map-file resource path, or null: it must stay inside the assets folder.</summary>
-    public static string? MapPathProblem(string path)
-    {
-        if (Path.IsPathRooted(path) || path.Replace('\\', '/').Split('/').Any(part => part is ".." or "."))
-        {
-            return "\"" + path + "\" must be a path inside the assets folder, like \"Maps/World1\"";
-        }
-        if (path.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
-        {
-            return "\"" + path + "\" is a resource path without the extension, like \"Maps/World1\"";
-        }
-        return null;
     }
 
     // ------------------------------------------------------------------ helpers

@@ -1,6 +1,8 @@
 using KaijuCity.Engine.Scene;
 using KaijuCity.Game.CameraRig;
 using KaijuCity.Game.Core;
+using KaijuCity.Game.Enemies;
+using KaijuCity.Game.Followers;
 using KaijuCity.Game.UI;
 using KaijuCity.Game.World;
 
@@ -64,6 +66,20 @@ public static class MapComponents
         .Vector3("center", (b, v) => b.center = v)
         .Vector3("boxSize", (b, v) => b.boxSize = v, check: v => v.X > 0f && v.Z > 0f ? null : "the box needs a size above 0 on x and z");
 
+    private static string? NotNegative(int v) => v >= 0 ? null : "must not be negative, is " + v;
+
+    private static void Boss<T>() where T : Boss01, new() =>
+        Add<T>(typeof(T).Name)
+            .Int("dataId", (c, v) => c.dataId = v, check: Positive)
+            .Int("blockID", (c, v) => c.blockID = v, check: NotNegative)
+            .Bool("isCanRebirth", (c, v) => c.isCanRebirth = v);
+
+    private static void Guard<T>() where T : Enermy, new() =>
+        Add<T>(typeof(T).Name)
+            .Int("dataID", (c, v) => c.dataID = v, check: Positive)
+            .Int("blockID", (c, v) => c.blockID = v, check: NotNegative)
+            .Bool("isCanRebirth", (c, v) => c.isCanRebirth = v);
+
     private static void RegisterKinds()
     {
         // flow and guide
@@ -78,11 +94,24 @@ public static class MapComponents
 
         // city and map
         Add<UpgradeArea>(nameof(UpgradeArea))
-            .Enum<UpgradeType>("upgradeType", (c, v) => c.upgradeType = v);
+            .Enum<UpgradeType>("upgradeType", (c, v) => c.upgradeType = v)
+            .Enum<KaijuType>("followerType", (c, v) => c.followerType = v);
         Add<UnlockArea>(nameof(UnlockArea))
             .Int("dataID", (c, v) => c.dataID = v, required: true, check: Positive)
             .Int("unlockMapID", (c, v) => c.unlockMapID = v, required: true, check: Positive);
 
-        // enemies, followers and portals register their kinds here.
+        // followers
+        Add<Egg>(nameof(Egg))
+            .Int("dataId", (c, v) => c.dataId = v, required: true, check: Positive);
+
+        // enemies: the bosses and the enemy kaiju (placed with their templates, "Bosses/Boss01"…)
+        Boss<Boss01>();
+        Boss<Boss02>();
+        Boss<Boss03>();
+        Boss<Boss04>();
+        Guard<Enermy>();
+        Guard<BossBase>();
+
+        // portals register their kinds here.
     }
 }

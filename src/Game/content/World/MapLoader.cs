@@ -39,6 +39,12 @@ public static class MapLoader
     /// <summary>Reads a map file at a resource path ("Maps/World1", without extension); null (logged) when it cannot.</summary>
     public static MapFile? Read(string path)
     {
+        string? wrong = WorldList.PathProblem(path);
+        if (wrong != null)
+        {
+            Log.Error("MapLoader::Read-> " + wrong);
+            return null;
+        }
         string file = Path.Combine(DataMgr.ResourceRoot, path + ".json");
         try
         {
@@ -74,6 +80,10 @@ public static class MapLoader
 
         foreach (var block in file.blocks)
         {
+            if (block == null)
+            {
+                continue; // a null entry, named by the data check
+            }
             BuildGround(block, groundRoot.Transform, lockedRoot.Transform);
             BuildItems(block, itemsRoot.Transform);
         }
@@ -81,6 +91,10 @@ public static class MapLoader
         var points = new List<MapGrowPoint>();
         foreach (var p in file.growPoints)
         {
+            if (p == null)
+            {
+                continue; // a null entry, named by the data check
+            }
             var node = Node(growRoot.Transform, "GrowPoint" + p.id, V(p.position));
             points.Add(new MapGrowPoint { ID = p.id, growPoint = node.Transform });
         }
@@ -96,6 +110,10 @@ public static class MapLoader
 
         for (int i = 0; i < file.components.Count; i++)
         {
+            if (file.components[i] == null)
+            {
+                continue;
+            }
             AddComponent(root.Transform, file.components[i], "$.components[" + i + "]");
         }
         return root;
@@ -122,6 +140,10 @@ public static class MapLoader
         Part(go.Transform, "Plate", PrimitiveType.Box, GroundColor(block.ground), new Vector3(0f, -0.25f, 0f), new Vector3(sx, 0.5f, sz), default, "Ground");
         foreach (var road in block.roads)
         {
+            if (road == null)
+            {
+                continue; // a null entry, named by the data check
+            }
             float rx = road.center.Length > 0 ? road.center[0] - center.X : 0f;
             float rz = road.center.Length > 1 ? road.center[1] - center.Z : 0f;
             float w = road.size.Length > 0 ? road.size[0] : 4f;
@@ -166,6 +188,10 @@ public static class MapLoader
         // Grey silhouettes of what stands on the block, so the player sees there is more city to open.
         foreach (var item in block.items)
         {
+            if (item == null)
+            {
+                continue; // a null entry, named by the data check
+            }
             var at = V(item.position) - center;
             var (w, h) = Silhouette(item.kind);
             Part(locked.Transform, "Ghost", PrimitiveType.Box, LockedDark, new Vector3(at.X, h * 0.5f - 0.05f, at.Z), new Vector3(w, h, w),
@@ -211,6 +237,10 @@ public static class MapLoader
         int n = 0;
         foreach (var item in block.items)
         {
+            if (item == null)
+            {
+                continue; // a null entry, named by the data check
+            }
             n++;
             var built = CityItems.Build(item.kind, item.hp, item.level);
             if (built == null)
@@ -231,6 +261,10 @@ public static class MapLoader
         }
         foreach (var prop in block.props)
         {
+            if (prop == null)
+            {
+                continue; // a null entry, named by the data check
+            }
             var p = CityProps.Prop(prop.kind);
             if (p == null)
             {
@@ -243,12 +277,20 @@ public static class MapLoader
         }
         foreach (var c in block.crossroads)
         {
+            if (c == null)
+            {
+                continue; // a null entry, named by the data check
+            }
             var x = CityProps.Crossroad(c.open, c.size);
             x.Transform.SetParent(go.Transform, false);
             x.Transform.LocalPosition = V(c.position);
         }
         foreach (var car in block.cars)
         {
+            if (car == null)
+            {
+                continue; // a null entry, named by the data check
+            }
             var c = CityProps.Car(car.color);
             c.Transform.SetParent(go.Transform, false);
             c.Transform.LocalPosition = V(car.position);
@@ -263,6 +305,10 @@ public static class MapLoader
         int line = 0;
         foreach (var pc in block.pathCars)
         {
+            if (pc == null)
+            {
+                continue; // a null entry, named by the data check
+            }
             line++;
             var path = Node(go.Transform, "Path_" + block.id + "_" + line);
             for (int i = 0; i < pc.waypoints.Count; i++)
@@ -284,6 +330,10 @@ public static class MapLoader
         }
         foreach (var gate in block.gates)
         {
+            if (gate == null)
+            {
+                continue; // a null entry, named by the data check
+            }
             var g = ShieldGateModel.Build(gate.energy);
             g.Transform.SetParent(go.Transform, false);
             g.Transform.LocalPosition = V(gate.position);

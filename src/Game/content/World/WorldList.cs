@@ -66,7 +66,32 @@ public static class WorldList
             reason = "world " + level + name + " is not playable yet: its map table entry names no map file";
             return false;
         }
+        string? wrong = PathProblem(entry.mapFile);
+        if (wrong != null)
+        {
+            reason = "world " + level + "'s map file " + wrong;
+            return false;
+        }
+        if (!File.Exists(Path.Combine(DataMgr.ResourceRoot, entry.mapFile + ".json")))
+        {
+            reason = "world " + level + "'s map file " + entry.mapFile + ".json does not exist";
+            return false;
+        }
         reason = "";
         return true;
+    }
+
+    /// <summary>A problem of a map-file resource path, or null: it must stay inside the assets folder.</summary>
+    public static string? PathProblem(string path)
+    {
+        if (Path.IsPathRooted(path) || path.Replace('\\', '/').Split('/').Any(part => part is ".." or "."))
+        {
+            return "\"" + path + "\" must be a path inside the assets folder, like \"Maps/World1\"";
+        }
+        if (path.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+        {
+            return "\"" + path + "\" is a resource path without the extension, like \"Maps/World1\"";
+        }
+        return null;
     }
 }
