@@ -195,6 +195,8 @@ public sealed class AutoplaySession
             w.WriteNumber("eggsHatched", GameStats.EggsHatched);
             w.WriteNumber("bossesKilled", GameStats.BossesKilled);
             w.WriteNumber("domesBroken", GameStats.DomesBroken);
+            w.WriteNumber("adsWatched", GameStats.AdsWatched);
+            w.WriteNumber("interstitialsShown", GameStats.InterstitialsShown);
             w.WriteNumber("errors", Errors);
             w.WriteNumber("world", world);
             if (Interrupted)

@@ -21,6 +21,12 @@ public static class GameStats
     /// <summary>Bosses and enemy kaiju killed.</summary>
     public static int BossesKilled;
 
+    /// <summary>Rewarded videos that granted their reward.</summary>
+    public static int AdsWatched;
+
+    /// <summary>Interstitials put on the screen.</summary>
+    public static int InterstitialsShown;
+
     /// <summary>Energy domes struck down (faded out).</summary>
     public static int DomesBroken;
 
@@ -33,5 +39,7 @@ public static class GameStats
         EggsHatched = 0;
         BossesKilled = 0;
         DomesBroken = 0;
+        AdsWatched = 0;
+        InterstitialsShown = 0;
     }
 }
