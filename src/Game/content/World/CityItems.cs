@@ -19,6 +19,7 @@ public static class CityItems
     public static readonly string[] Names =
     [
         "House1", "House2", "House3", "Tower1", "Tower2", "Lab1", "Tree1", "Tree2", "LavaRock1", "Landmark1", "Bastion1",
+        "Barracks1",
     ];
 
     /// <summary>The defaults of a kind: hit points and attacker level.</summary>
@@ -31,6 +32,7 @@ public static class CityItems
         "LavaRock" => (10, 3),
         "Landmark" => (40, 2),
         "Bastion" => (30, 3),
+        "Barracks" => (24, 1),
         _ => (10, 1),
     };
 
@@ -123,6 +125,12 @@ public static class CityItems
                 destroyType = DestroyType.Bastion;
                 dropType = ResourceType.Energy;
                 break;
+            case "Barracks1":
+                size = Enemies.LauncherModels.Barracks(show.Transform);
+                kindType = typeof(DestroyItem);
+                destroyType = DestroyType.ExEnergy;
+                dropType = ResourceType.ExEnergy;
+                break;
             default:
                 SceneObject.DestroyImmediate(root);
                 return null;
@@ -155,6 +163,10 @@ public static class CityItems
         {
             var boom = root.AddComponent<BuildingBoom>(b => b.resourceGrowId = 1);
             item.brokenCallback.AddListener(boom.Boom);
+        }
+        else if (name == "Barracks1")
+        {
+            Enemies.LauncherModels.AttachGrowBuilding(root, item);
         }
         var shadow = root.AddComponent<BlobShadow>();
         shadow.Size = MathF.Max(size.X, size.Z) * 1.3f;
@@ -313,6 +325,7 @@ public static class CityItems
             "Tree2" => (Leaf1, Trunk),
             "LavaRock1" => (Rock, Lava),
             "Landmark1" => (Bronze, Steel),
+            "Barracks1" => (Enemies.EnemyLook.Armour, Enemies.EnemyLook.Signal),
             _ => (Stone, Roof1),
         };
         var root = new SceneObject(name + "_Debris");
