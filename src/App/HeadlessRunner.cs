@@ -25,7 +25,7 @@ internal static class HeadlessRunner
             var clock = Stopwatch.StartNew();
             double last = 0;
             int done = 0;
-            while (!stop.IsSet && (frames == null || done < frames))
+            while (!stop.IsSet && !loop.QuitRequested && (frames == null || done < frames))
             {
                 float dt = step;
                 if (realClock)

@@ -50,26 +50,49 @@ internal static class Program
         }
 
         Log.OpenFile(Log.DefaultStateDir);
-        Settings.Open(options.DataDir ?? Settings.DefaultDataDir);
+        string dataDir = options.DataDir ?? Settings.DefaultDataDir;
+        if (!Settings.Open(dataDir))
+        {
+            ProblemScreen.Report(StoreProblems.ForOpenFailure(Settings.OpenFailure, dataDir));
+        }
         var loop = new GameLoop();
         loop.MakeCurrent();
         if (options.Seed.HasValue) loop.Random.Seed(options.Seed.Value);
         try
         {
+            // a problem found before anything runs: headless and autoplay runs print it and stop; a window shows it
+            if (ProblemScreen.Current != null && (window == null || options.AutoplaySeconds != null))
+            {
+                window?.Close();
+                return ProblemScreen.WriteTo(Console.Error);
+            }
             if (options.AutoplaySeconds is float autoplay)
             {
                 // the bot's run: its report is the last line on stdout
-                Console.WriteLine(window != null
+                string report = window != null
                     ? AutoplaySession.RunWindow(window, loop, autoplay, options.Level, options.Screenshot)
-                    : AutoplaySession.RunHeadless(loop, autoplay, options.Level));
+                    : AutoplaySession.RunHeadless(loop, autoplay, options.Level);
+                if (ProblemScreen.Current != null)
+                {
+                    window?.Close();
+                    return ProblemScreen.WriteTo(Console.Error);
+                }
+                Console.WriteLine(report);
                 return 0;
             }
-            if (options.Level is > 0) Settings.SetInt(GameConfig.GameLevel, options.Level.Value);
-            Scenes.Load(first);
-            if (window != null) return window.Run(loop, options.Frames ?? 0, options.Screenshot);
-            if (options.Screenshot != null) Log.Warning("Program::Main-> --screenshot needs a window; ignored with --headless");
-            // no window: the loop runs on the real clock until Ctrl+C, or for --frames frames as fast as it can
-            return HeadlessRunner.Run(loop, options.Frames, realClock: options.Frames == null);
+            if (first == DemoScene.Name) Scenes.Load(first);
+            else GameBoot.Start(options.Level);
+            int code;
+            if (window != null) code = window.Run(loop, options.Frames ?? 0, options.Screenshot);
+            else
+            {
+                if (options.Screenshot != null) Log.Warning("Program::Main-> --screenshot needs a window; ignored with --headless");
+                // no window: the loop runs on the real clock until Ctrl+C, or for --frames frames as fast as it can
+                code = HeadlessRunner.Run(loop, options.Frames, realClock: options.Frames == null);
+            }
+            // a problem found while starting (bad data in a map, say) ends a headless run with its message and code
+            if (window == null && ProblemScreen.Current != null) return ProblemScreen.WriteTo(Console.Error);
+            return code;
         }
         finally
         {

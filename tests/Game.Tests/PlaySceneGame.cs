@@ -17,67 +17,47 @@ using SceneNames = KaijuCity.Game.Core.Scenes;
 namespace KaijuCity.Game.Tests;
 
 /// <summary>
-/// The whole game booted headless the way the App boots it: a fresh loop on a given store folder, every content
-/// share registered, the "Loading" scene first and "PlayScene" loaded from it. Collects the error lines logged.
+/// The whole game booted headless the way the App boots it, on a given store folder: a thin wrapper over
+/// <see cref="GameTestHost"/> kept for the tests written against it (new tests use the host directly).
 /// </summary>
 internal sealed class PlaySceneGame : IDisposable
 {
-    public const float Dt = 1f / 60f;
-
-    public readonly HeadlessHost Host;
-    public readonly List<string> Errors = new();
+    public const float Dt = GameTestHost.Dt;
 
     public PlaySceneGame(string dataDir, long wallClockMs, int seed = 1)
     {
-        Host = new HeadlessHost(dataDir, seed, wallClockMs);
-        DataMgr.GD = null;
-        DataMgr.keyValueIntDic = null;
-        DataMgr.keyValueStrDic = null;
-        DataMgr.keyValueFloatDic = null;
-        DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-        Log.Logged += OnLogged;
-        GameBoot.Start();
-        WaitForPlay();
+        Test = new GameTestHost(seed, wallClockMs, dataDir);
+        Test.Boot();
     }
+
+    /// <summary>The host this game runs on.</summary>
+    public GameTestHost Test { get; }
+
+    public HeadlessHost Host => Test.Host;
+
+    /// <summary>The error lines logged so far.</summary>
+    public List<string> Errors => Test.Errors;
 
     public GameManager Game => GameManager.Instance;
 
-    public CharacterControl Control => SceneObject.FindObjectOfType<CharacterControl>()!;
+    public CharacterControl Control => Test.Kaiju;
 
     public UIHomPanel Hud => Game.homPanel!;
 
     /// <summary>The ledger in HUD order: energy, blocks, genes, lava, leaves.</summary>
-    public int[] Ledger => [Game.Energy, Game.Block, Game.Gene, Game.Lava, Game.Leaves];
+    public int[] Ledger => Test.Ledger;
 
     /// <summary>The five counters as the HUD shows them.</summary>
     public string?[] HudTexts =>
         [Hud.energyText?.Value, Hud.blockText?.Value, Hud.geneText?.Value, Hud.lavaText?.Value, Hud.leavesText?.Value];
 
     /// <summary>The five ledger keys as the store holds them.</summary>
-    public static int[] Stored =>
-    [
-        Settings.GetInt(GameConfig.GameMoney, 0), Settings.GetInt(GameConfig.UnlockBlockNum, 0),
-        Settings.GetInt(GameConfig.Gene, 0), Settings.GetInt(GameConfig.Lava, 0), Settings.GetInt(GameConfig.Leaves, 0),
-    ];
+    public static int[] Stored => GameTestHost.Stored;
 
     public static string?[] Formatted(int[] ledger) => ledger.Select(v => (string?)MathUtilLite.FormatNum(v)).ToArray();
 
     /// <summary>Steps until a (new) play scene is up and its game manager has started the level.</summary>
-    public void WaitForPlay(GameManager? previous = null)
-    {
-        for (int i = 0; i < 600; i++)
-        {
-            Host.Step(Dt);
-            if (EngineScenes.Active.Name == SceneNames.PlayScene && GameManager.IsInitialized
-                && !ReferenceEquals(GameManager.Instance, previous) && GameManager.isInitComplete
-                && SceneObject.FindObjectOfType<CharacterControl>() is { IsInit: true })
-            {
-                Host.Step(Dt);
-                return;
-            }
-        }
-        Assert.Fail("the play scene did not come up in 10 s; active scene " + EngineScenes.Active.Name);
-    }
+    public void WaitForPlay(GameManager? previous = null) => Test.WaitForPlay(previous);
 
     /// <summary>Every destroyable item of the scene (active ones).</summary>
     public static List<DestroyItem> Items()
@@ -104,21 +84,5 @@ internal sealed class PlaySceneGame : IDisposable
         hub.ReportUp(Vector2.Zero);
     }
 
-    public void Dispose()
-    {
-        Log.Logged -= OnLogged;
-        AutoplaySession.Driver = null;
-        Host.Dispose();
-        DataMgr.GD = null;
-        ItemSpawn.Clear();
-        Resident.curSceneResident.Clear();
-    }
-
-    private void OnLogged(LogLevel level, string text)
-    {
-        if (level == LogLevel.Error)
-        {
-            Errors.Add(text);
-        }
-    }
+    public void Dispose() => Test.Dispose();
 }

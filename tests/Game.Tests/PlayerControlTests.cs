@@ -1,6 +1,7 @@
 using System.Numerics;
 using KaijuCity.Engine.Navigation;
 using KaijuCity.Engine.Scene;
+using KaijuCity.Engine.Services;
 using KaijuCity.Game.Player;
 
 namespace KaijuCity.Game.Tests;
@@ -105,6 +106,8 @@ public class PlayerControlTests
         c.Harm(1f, true, false);
         Assert.True(c.IsDie);
         Assert.Equal(0f, c.HP);
+        var analytics = (RecordingAnalyticsService)Services.Analytics;
+        Assert.Single(analytics.Events, e => e.Name == "Level_1:PlayerDeath");   // the death is recorded once
         c.Harm(5f, true, false);
         Assert.Equal(0f, c.HP);
         Assert.False(world.Joystick.IsEnable);

@@ -13,9 +13,12 @@ namespace KaijuCity.Game.Tests;
 public class UiHudTests
 {
     /// <summary>Records the offers the home panel unlocks.</summary>
-    private sealed class AdsRecorder : Behaviour
+    private sealed class AdsRecorder : Behaviour, IAdsOffers
     {
         public readonly List<ADSTag> Unlocked = new();
+        public void InIt()
+        {
+        }
         public void UnlockAdsItemByAdsTag(ADSTag tag) => Unlocked.Add(tag);
     }
 

@@ -78,4 +78,29 @@ public sealed class AppCommandLineTests
             if (Directory.Exists(data)) Directory.Delete(data, true);
         }
     }
+
+    [Theory]
+    [InlineData("--autoplay", "5")]
+    [InlineData("--frames", "5")]
+    public void HeadlessRunOnADataFolderThatIsAFileExitsWithTheProblem(string option, string value)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "kaijucity-nodir-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        var file = Path.Combine(root, "data");
+        File.WriteAllText(file, "x");
+        try
+        {
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["XDG_STATE_HOME"] = root };
+            var (code, stdout, stderr) = RunApp(env, "--headless", option, value, "--data-dir", file);
+            Assert.Equal(3, code);
+            Assert.Contains("Progress cannot be saved", stderr);
+            Assert.Contains("Data folder: " + file, stderr);
+            Assert.DoesNotContain("itemsDestroyed", stdout); // no result line pretends the run happened
+            Assert.Equal("x", File.ReadAllText(file));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
 }

@@ -87,6 +87,12 @@ public sealed class GameLoop
     /// <summary>True once <see cref="Quit"/> ran.</summary>
     public bool IsQuitting { get; private set; }
 
+    /// <summary>True once something asked the game to close (<see cref="RequestQuit"/>); the host ends its loop and quits.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the game after the current frame, as the window's close button does. Any time.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Raised after a scene swap with the new active scene.</summary>
     public event Action<Scene.Scene>? SceneChanged;
 

@@ -106,7 +106,7 @@ public sealed class WindowHost
         // Ctrl+C and a polite kill close the window like its close button: quit callbacks run, the store is flushed
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        while (!_closed && !_closeRequested)
+        while (!_closed && !_closeRequested && !loop.QuitRequested)
         {
             bool last = maxFrames > 0 && FrameCount + 1 >= maxFrames;
             if (last && screenshotPath != null) _pendingScreenshot = screenshotPath;

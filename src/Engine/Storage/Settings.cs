@@ -24,20 +24,42 @@ public static class Settings
     public static string DefaultDataDir => UserFolders.Data;
 
     /// <summary>
-    /// Opens (or creates) <c>settings.db</c> in <paramref name="dataDir"/> and makes it the current store; the
-    /// previous store is flushed and closed. On failure (logged) an empty in-memory store serves and the result is false.
+    /// Opens (or creates) <c>settings.db</c> in <paramref name="dataDir"/>, proves that it takes writes, takes the
+    /// folder's lock (one running copy per data folder) and makes it the current store; the previous store is
+    /// flushed and closed. On failure (logged, and kept in <see cref="OpenFailure"/>) an empty in-memory store
+    /// serves and the result is false.
     /// </summary>
     public static bool Open(string dataDir)
     {
         SqliteSettingsStore? store = null;
-        if (string.IsNullOrEmpty(dataDir)) Log.Error("Settings::Open-> dataDir is empty");
-        else store = SqliteSettingsStore.Open(Path.Combine(dataDir, FileName));
+        StoreOpenFailure? failure;
+        if (string.IsNullOrEmpty(dataDir))
+        {
+            Log.Error("Settings::Open-> dataDir is empty");
+            failure = new StoreOpenFailure(StoreOpenFailureKind.CannotOpen, "", "the data folder given is empty");
+        }
+        else store = SqliteSettingsStore.Open(Path.Combine(dataDir, FileName), exclusive: true, out failure);
         Use(store is null ? new MemorySettingsStore() : store);
+        OpenFailure = store is null ? failure : null;
         return store is not null;
     }
 
+    /// <summary>Why the last <see cref="Open"/> failed (the game then runs on memory only); null after a successful open.</summary>
+    public static StoreOpenFailure? OpenFailure { get; private set; }
+
+    /// <summary>
+    /// Why progress is not being saved right now, or null while it is: the failed open, or the current store's
+    /// last failing flush (which it keeps trying again).
+    /// </summary>
+    public static string? SaveProblem =>
+        OpenFailure != null ? OpenFailure.Reason : (s_store as SqliteSettingsStore)?.WriteProblem;
+
     /// <summary>Flushes and closes the current store; an empty in-memory store serves from then on.</summary>
-    public static void Close() => Use(new MemorySettingsStore());
+    public static void Close()
+    {
+        Use(new MemorySettingsStore());
+        OpenFailure = null;
+    }
 
     /// <summary>Makes <paramref name="store"/> the current store (tests, tools). The previous store is flushed and closed.</summary>
     public static void Use(ISettingsStore store)
@@ -49,6 +71,7 @@ public static class Settings
         }
         var old = s_store;
         s_store = store;
+        OpenFailure = null;
         if (!ReferenceEquals(old, store)) old.Dispose();
     }
 

@@ -14,6 +14,12 @@ namespace KaijuCity.Engine.Storage;
 /// <item>A file that is not a store of ours (garbage bytes, a damaged database, another schema) is kept under the name
 /// <c>settings.db.corrupt-yyyyMMddTHHmmssZ</c>, an error is logged and a fresh store is started in its place.</item>
 /// <item>Keys and values always travel as SQL parameters.</item>
+/// <item>A flush never waits: when another process holds the file's write lock, or the disk refuses the write (full,
+/// read-only, gone), the transaction is rolled back whole, the changes stay pending and are tried again at the next
+/// interval. <see cref="WriteProblem"/> says why meanwhile; the log gets the first failure and then one line a
+/// minute at most, and a line when saving works again.</item>
+/// <item>Opened with <c>exclusive</c>, the store holds a lock file beside it for as long as it is open, so a second
+/// copy of the game on the same data folder is refused instead of overwriting the first one's progress.</item>
 /// </list>
 /// Main thread only. Failures are logged, never thrown.
 /// </summary>
@@ -28,6 +34,20 @@ public sealed class SqliteSettingsStore : ISettingsStore
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
+    // what an open of a file held with FileShare.None by another process fails with
+    // (a sharing violation on Windows; on Unix the lock's EWOULDBLOCK)
+    private const int SharingViolation = unchecked((int)0x80070020);
+    private const int LockWouldBlock = 11;
+
+    /// <summary>Name of the lock file that an exclusive store holds beside its database.</summary>
+    public const string LockFileName = "settings.lock";
+
+    /// <summary>Seconds between two log lines about the same failing flush.</summary>
+    internal const float FailureLogInterval = 60f;
+
+    /// <summary>The key written and removed again when a store is opened, to prove the file takes writes.</summary>
+    private const string ProbeKey = "\u0001write-probe";
+
     private readonly SettingsCache _cache = new();
     private readonly Dictionary<string, SettingsValue> _pending = new(StringComparer.Ordinal);
     private readonly SqliteConnection _connection;
@@ -41,6 +61,11 @@ public sealed class SqliteSettingsStore : ISettingsStore
     private bool _pendingDeleteAll;
     private float _dirtySeconds;
     private bool _disposed;
+    private FileStream? _lock;
+    private int _failedFlushes;
+    private int _failuresSinceLogged;
+    private double _lastFailureLogTime = double.NegativeInfinity;
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
 
     private SqliteSettingsStore(string filePath, SqliteConnection connection, string? keptCorruptFile)
     {
@@ -79,26 +104,71 @@ public sealed class SqliteSettingsStore : ISettingsStore
     /// <summary>Number of keys held.</summary>
     public int Count => _cache.Count;
 
+    /// <summary>Why the last flush failed (its changes are still pending and will be tried again); null while saving works.</summary>
+    public string? WriteProblem { get; private set; }
+
+    /// <summary>Flushes that failed in a row (0 while saving works).</summary>
+    public int FailedFlushes => _failedFlushes;
+
     /// <summary>
     /// Opens the store file at <paramref name="filePath"/>, creating it (and its folder) when missing. An invalid
     /// file is kept aside and replaced by a fresh store (see the class notes). Returns null, with an error logged,
     /// when the file cannot be used at all (no permission, locked by another process, disk failure).
     /// </summary>
-    public static SqliteSettingsStore? Open(string filePath)
+    public static SqliteSettingsStore? Open(string filePath) => Open(filePath, exclusive: false, out _);
+
+    /// <summary>
+    /// Opens the store as <see cref="Open(string)"/> does, and proves that the file takes writes. With
+    /// <paramref name="exclusive"/> it also takes the folder's lock file (<see cref="LockFileName"/>), held until the
+    /// store is disposed. On failure the result is null and <paramref name="failure"/> says what and where.
+    /// </summary>
+    public static SqliteSettingsStore? Open(string filePath, bool exclusive, out StoreOpenFailure? failure)
     {
+        failure = null;
         if (string.IsNullOrEmpty(filePath))
         {
+            failure = new StoreOpenFailure(StoreOpenFailureKind.CannotOpen, "", "no data folder was given");
             Log.Error("SqliteSettingsStore::Open-> filePath is empty");
             return null;
         }
+        string folder;
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
+            folder = Path.GetDirectoryName(Path.GetFullPath(filePath)) ?? "";
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
+            string where = SafeFolderOf(filePath);
+            failure = new StoreOpenFailure(StoreOpenFailureKind.CannotOpen, where,
+                File.Exists(where) ? "the data folder is a file, not a folder" : "the data folder cannot be created: " + ex.Message);
             Log.Error($"SqliteSettingsStore::Open-> cannot create the folder of {filePath}: {ex.Message}");
+            return null;
+        }
+
+        FileStream? folderLock = null;
+        if (exclusive)
+        {
+            folderLock = TakeLock(folder, out failure);
+            if (folderLock == null) return null;
+        }
+        var opened = OpenFile(filePath, out failure);
+        if (opened == null)
+        {
+            folderLock?.Dispose();
+            return null;
+        }
+        opened._lock = folderLock;
+        return opened;
+    }
+
+    private static SqliteSettingsStore? OpenFile(string filePath, out StoreOpenFailure? failure)
+    {
+        failure = null;
+        if (Directory.Exists(filePath))
+        {
+            failure = new StoreOpenFailure(StoreOpenFailureKind.CannotOpen, filePath, "the settings file is a folder");
+            Log.Error($"SqliteSettingsStore::Open-> cannot open {filePath}: it is a folder");
             return null;
         }
 
@@ -111,9 +181,11 @@ public sealed class SqliteSettingsStore : ISettingsStore
             {
                 connection = new SqliteConnection(ConnectionString(filePath));
                 connection.Open();
+                SQLitePCL.raw.sqlite3_busy_timeout(connection.Handle, 0);
                 PrepareFile(connection);
                 store = new SqliteSettingsStore(filePath, connection, kept);
                 store.LoadAll();
+                store.ProveWritable();
                 return store;
             }
             catch (Exception ex) when (IsInvalidStore(ex))
@@ -122,11 +194,16 @@ public sealed class SqliteSettingsStore : ISettingsStore
                 connection?.Dispose();
                 if (attempt > 0)
                 {
+                    failure = new StoreOpenFailure(StoreOpenFailureKind.CannotOpen, filePath, "a fresh settings file is not usable either: " + ex.Message);
                     Log.Error($"SqliteSettingsStore::Open-> a fresh store at {filePath} is not usable either: {ex.Message}");
                     return null;
                 }
                 kept = MoveAside(filePath);
-                if (kept is null) return null;
+                if (kept is null)
+                {
+                    failure = new StoreOpenFailure(StoreOpenFailureKind.CannotOpen, filePath, "the settings file is damaged and cannot be moved aside");
+                    return null;
+                }
                 Log.Error($"SqliteSettingsStore::Open-> {filePath} is not a valid settings store ({ex.Message}); " +
                           $"kept as {Path.GetFileName(kept)} and starting a fresh store");
             }
@@ -134,11 +211,89 @@ public sealed class SqliteSettingsStore : ISettingsStore
             {
                 if (store is not null) store.DisposeCommands();
                 connection?.Dispose();
+                failure = new StoreOpenFailure(StoreOpenFailureKind.CannotOpen, filePath, Describe(ex));
                 Log.Error($"SqliteSettingsStore::Open-> cannot open {filePath}: {ex.Message}");
                 return null;
             }
         }
         return null;
+    }
+
+    /// <summary>Takes the folder's lock file; null (with the failure) when another copy holds it or it cannot be made.</summary>
+    private static FileStream? TakeLock(string folder, out StoreOpenFailure? failure)
+    {
+        failure = null;
+        string path = Path.Combine(folder, LockFileName);
+        try
+        {
+            // FileShare.None is an exclusive lock on the open file, released by the system if the process dies
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return stream;
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            failure = new StoreOpenFailure(StoreOpenFailureKind.CannotOpen, folder, "the data folder cannot be written: " + ex.Message);
+            Log.Error($"SqliteSettingsStore::Open-> cannot write in {folder}: {ex.Message}");
+            return null;
+        }
+        catch (IOException ex) when (ex.HResult is SharingViolation or LockWouldBlock)
+        {
+            failure = new StoreOpenFailure(StoreOpenFailureKind.InUse, folder, "another copy of the game is using this data folder");
+            Log.Error($"SqliteSettingsStore::Open-> {path} is held by another process: {ex.Message}");
+            return null;
+        }
+        catch (IOException ex)
+        {
+            failure = new StoreOpenFailure(StoreOpenFailureKind.CannotOpen, folder, "the data folder cannot be written: " + ex.Message);
+            Log.Error($"SqliteSettingsStore::Open-> cannot write in {folder}: {ex.Message}");
+            return null;
+        }
+    }
+
+    private static string SafeFolderOf(string filePath)
+    {
+        try
+        {
+            return Path.GetDirectoryName(Path.GetFullPath(filePath)) ?? filePath;
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return filePath;
+        }
+    }
+
+    private static string Describe(Exception ex)
+    {
+        if (ex is SqliteException sq)
+        {
+            return (sq.SqliteErrorCode & 0xFF) switch
+            {
+                8 => "the settings file or its folder is read-only",
+                13 => "the disk is full",
+                14 => "the settings file cannot be opened (the folder may be read-only or missing)",
+                5 or 6 => "another program holds the settings file",
+                _ => sq.Message,
+            };
+        }
+        return ex.Message;
+    }
+
+    /// <summary>Writes a key and removes it again in one transaction: a read-only file or a full disk fails here, at start-up.</summary>
+    private void ProveWritable()
+    {
+        using var tx = _connection.BeginTransaction();
+        _upsert.Transaction = tx;
+        _upsertKey.Value = ProbeKey;
+        _upsertKind.Value = (int)SettingsKind.Int;
+        _upsertValue.Value = 1;
+        _upsertValue.SqliteType = SqliteType.Integer;
+        _upsert.ExecuteNonQuery();
+        _delete.Transaction = tx;
+        _deleteKey.Value = ProbeKey;
+        _delete.ExecuteNonQuery();
+        tx.Commit();
+        _upsert.Transaction = null;
+        _delete.Transaction = null;
     }
 
     /// <inheritdoc/>
@@ -182,23 +337,27 @@ public sealed class SqliteSettingsStore : ISettingsStore
         _pendingDeleteAll = true;
     }
 
-    /// <summary>Writes every pending change in one transaction. On failure the changes stay pending and are tried again at the next interval.</summary>
+    /// <summary>
+    /// Writes every pending change in one transaction, without waiting on a lock. On failure (the file locked by
+    /// another process, a full or read-only disk) nothing of it is kept, the changes stay pending and are tried again
+    /// at the next interval, and <see cref="WriteProblem"/> says why.
+    /// </summary>
     public void Flush()
     {
         _dirtySeconds = 0f;
         if (_disposed || !HasPendingChanges) return;
 
-        SqliteTransaction? tx = null;
+        var db = _connection.Handle!;
+        bool open = false;
         try
         {
-            tx = _connection.BeginTransaction();
+            // BEGIN IMMEDIATE takes the write lock up front; with no busy wait it fails at once when another process holds it
+            Check(SQLitePCL.raw.sqlite3_exec(db, "BEGIN IMMEDIATE"), db);
+            open = true;
             if (_pendingDeleteAll)
             {
-                _deleteAll.Transaction = tx;
                 _deleteAll.ExecuteNonQuery();
             }
-            _upsert.Transaction = tx;
-            _delete.Transaction = tx;
             foreach (var (key, value) in _pending)
             {
                 if (value.Kind == SettingsKind.None)
@@ -225,19 +384,50 @@ public sealed class SqliteSettingsStore : ISettingsStore
                 };
                 _upsert.ExecuteNonQuery();
             }
-            tx.Commit();
+            Check(SQLitePCL.raw.sqlite3_exec(db, "COMMIT"), db);
+            open = false;
             _pending.Clear();
             _pendingDeleteAll = false;
+            Recovered();
         }
         catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
         {
-            try { tx?.Rollback(); } catch (Exception rollbackEx) when (rollbackEx is SqliteException or InvalidOperationException) { }
-            Log.Error($"SqliteSettingsStore::Flush-> {ex.Message}");
+            if (open) SQLitePCL.raw.sqlite3_exec(db, "ROLLBACK");
+            Failed(ex);
         }
-        finally
+    }
+
+    private static void Check(int rc, SQLitePCL.sqlite3 db)
+    {
+        if (rc != SQLitePCL.raw.SQLITE_OK)
         {
-            tx?.Dispose();
+            throw new SqliteException(SQLitePCL.raw.sqlite3_errmsg(db).utf8_to_string(), rc, SQLitePCL.raw.sqlite3_extended_errcode(db));
         }
+    }
+
+    private void Failed(Exception ex)
+    {
+        _failedFlushes++;
+        _failuresSinceLogged++;
+        WriteProblem = Describe(ex);
+        double now = _clock.Elapsed.TotalSeconds;
+        if (_failedFlushes == 1 || now - _lastFailureLogTime >= FailureLogInterval)
+        {
+            string repeats = _failedFlushes == 1 ? "" : $" ({_failuresSinceLogged} failed flushes since the last line)";
+            Log.Error($"SqliteSettingsStore::Flush-> {FilePath}: {ex.Message}; the changes are kept and tried again{repeats}");
+            _lastFailureLogTime = now;
+            _failuresSinceLogged = 0;
+        }
+    }
+
+    private void Recovered()
+    {
+        if (_failedFlushes == 0) return;
+        Log.Info($"SqliteSettingsStore::Flush-> {FilePath}: saving works again after {_failedFlushes} failed flush(es)");
+        _failedFlushes = 0;
+        _failuresSinceLogged = 0;
+        _lastFailureLogTime = double.NegativeInfinity;
+        WriteProblem = null;
     }
 
     /// <summary>Counts the time changes have waited and flushes once it reaches <see cref="FlushInterval"/>.</summary>
@@ -256,6 +446,8 @@ public sealed class SqliteSettingsStore : ISettingsStore
         _disposed = true;
         DisposeCommands();
         _connection.Dispose();
+        _lock?.Dispose();
+        _lock = null;
     }
 
     /// <summary>The open connection, for tests that watch what reaches the file.</summary>
@@ -285,7 +477,8 @@ public sealed class SqliteSettingsStore : ISettingsStore
         Mode = SqliteOpenMode.ReadWriteCreate,
         // A pooled connection would keep the file open after Dispose; the store owns its one connection.
         Pooling = false,
-        DefaultTimeout = 5,
+        // only start-up commands may wait (a second at most); a flush never does (see Flush)
+        DefaultTimeout = 1,
     }.ToString();
 
     /// <summary>Checks that the file is ours (or empty), sets the journal and creates the table of a new file.</summary>

@@ -86,7 +86,8 @@ public sealed class AutoplaySession
         loop.WallClockFollowsGameTime = true;
         var session = new AutoplaySession(seconds);
         GameBoot.Start(level);
-        while (!session.IsFinished)
+        // a start-up problem ends the run: the App prints it and exits with its code
+        while (!session.IsFinished && ProblemScreen.Current == null)
         {
             session.BeforeFrame(FrameDelta);
             loop.RunFrame(FrameDelta, FrameDelta);
@@ -107,7 +108,7 @@ public sealed class AutoplaySession
         var session = new AutoplaySession(seconds);
         GameBoot.Start(level);
         float dt = FrameDelta;
-        while (!session.IsFinished)
+        while (!session.IsFinished && ProblemScreen.Current == null && !loop.QuitRequested)
         {
             session.BeforeFrame(dt);
             if (!window.RunFrame(loop))

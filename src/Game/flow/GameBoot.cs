@@ -10,8 +10,9 @@ namespace KaijuCity.Game.Flow;
 public static class GameBoot
 {
     /// <summary>
-    /// Registers every scene and template, optionally writes the level (world) to start in, and asks for the
-    /// scene "Loading" at the end of the current loop's next frame. Needs a current loop and an open store.
+    /// Registers every scene and template, optionally writes the level (world) to start in, puts up the notice that
+    /// shows while progress is not being saved, and asks for the scene "Loading" at the end of the current loop's next
+    /// frame (the start-up problem screen instead, when a problem was reported). Needs a current loop and a store.
     /// </summary>
     public static void Start(int? level = null)
     {
@@ -20,6 +21,7 @@ public static class GameBoot
         {
             Settings.SetInt(GameConfig.GameLevel, level.Value);
         }
-        EngineScenes.Load(SceneNames.Loading);
+        KaijuCity.Game.UI.SaveNotice.Ensure();
+        EngineScenes.Load(ProblemScreen.Current != null ? ProblemScreen.SceneName : SceneNames.Loading);
     }
 }

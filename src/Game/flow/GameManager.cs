@@ -204,8 +204,8 @@ public class GameManager : Singleton<GameManager>, IEventListener
 
         homPanel = ui?.GetUIBase(UIConfig.HomePanel) as UIHomPanel;
 
-        FlowLinks.Call(FlowLinks.SingletonOf("AdsData"), "InitData");
-        FlowLinks.Call(homPanel?.adsCtrl, "InIt");
+        IAdsData.Registered?.InitData();
+        homPanel?.adsCtrl?.InIt();
     }
 
     protected override void OnPhysicsStep()

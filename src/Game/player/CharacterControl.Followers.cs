@@ -1,19 +1,11 @@
 using System.Numerics;
 using KaijuCity.Engine.Loop;
-using KaijuCity.Engine.Navigation;
-using KaijuCity.Engine.Physics;
-using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Services;
 using KaijuCity.Engine.Storage;
-using KaijuCity.Engine.UI;
-using KaijuCity.Game.Ads;
-using KaijuCity.Game.CameraRig;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Data;
-using KaijuCity.Game.Flow;
 using KaijuCity.Game.UI;
-using KaijuCity.Game.World;
 
 namespace KaijuCity.Game.Player;
 
@@ -31,7 +23,7 @@ public partial class CharacterControl
         {
             return kind == KaijuType.MainKaiju && DataMgr.GetInt(GameConfig.PlayerLevel, 1) > 12;
         }
-        return Settings.GetInt(LeaderKey(kind), 0) == 1 && !f.IsDie;
+        return Settings.GetInt(LeaderKey(kind), 0) == 1 && !f.Character.IsDie;
     }
 
     /// <summary>Hands the player's control to another kind (a follower with control unlocked) or back to the main kaiju.</summary>
@@ -55,55 +47,58 @@ public partial class CharacterControl
         if (kind != KaijuType.MainKaiju)
         {
             var target = typeFollowerDic[kind];
-            PlayerLinks.Call(target, "ReplaceHide");
+            target.ReplaceHide();
             if (previous == KaijuType.MainKaiju)
             {
                 if (sauroxFollower != null)
                 {
-                    sauroxFollower.Transform.Position = curMonster.Transform.Position;
-                    sauroxFollower.Transform.Rotation = curMonster.Transform.Rotation;
-                    PlayerLinks.Call(sauroxFollower, "ReplaceShow");
+                    var twin = sauroxFollower.Character.Transform;
+                    twin.Position = curMonster.Transform.Position;
+                    twin.Rotation = curMonster.Transform.Rotation;
+                    sauroxFollower.ReplaceShow();
                     bool special = IsSpecialRunning;
                     if (special)
                     {
-                        PlayerLinks.Call(sauroxFollower, "SpecialUpgrade");
+                        sauroxFollower.SpecialUpgrade();
                     }
                     else
                     {
-                        PlayerLinks.Call(sauroxFollower, "RecoverNormal");
+                        sauroxFollower.RecoverNormal();
                     }
-                    PlayerLinks.Call(sauroxFollower, "UpdateMesssage", HP, m_fMaxHP, (float)GetAttackValue());
-                    PlayerLinks.Call(sauroxFollower, "ResetHeadUI", KaijuType.MainKaiju);
+                    sauroxFollower.UpdateMesssage((int)HP, (int)m_fMaxHP, GetAttackValue());
+                    sauroxFollower.ResetHeadUI(KaijuType.MainKaiju);
                 }
             }
             else if (typeFollowerDic.TryGetValue(previous, out var back) && back != null)
             {
-                back.Transform.Position = Transform.Position;
-                back.Transform.Rotation = curMonster.Transform.Rotation;
-                PlayerLinks.Call(back, "ReplaceShow");
+                back.Character.Transform.Position = Transform.Position;
+                back.Character.Transform.Rotation = curMonster.Transform.Rotation;
+                back.ReplaceShow();
             }
             curMonster.DisPlay(0f);
             curMonster.SceneObject.SetActive(false);
             var skin = changeSkinDic[kind];
             skin.SceneObject.SetActive(true);
-            skin.Transform.LocalScale = target.Transform.LocalScale;
-            skin.Transform.LocalRotation = target.Transform.LocalRotation;
+            var stood = target.Character.Transform;
+            skin.Transform.LocalScale = stood.LocalScale;
+            skin.Transform.LocalRotation = stood.LocalRotation;
             curMonster = skin;
-            PlaceAt(target.Transform.Position);
-            curLevelData = PlayerLinks.Get(target, "LevelData") as KaijuLevelData ?? curLevelData;
+            PlaceAt(stood.Position);
+            curLevelData = target.LevelData ?? curLevelData;
         }
         else
         {
             bool special = IsSpecialRunning;
-            var doublePos = sauroxFollower != null ? sauroxFollower.Transform.Position : Transform.Position;
-            var doubleScale = sauroxFollower != null ? sauroxFollower.Transform.LocalScale : Vector3.One;
-            var doubleRot = sauroxFollower != null ? sauroxFollower.Transform.LocalRotation : curMonster.Transform.LocalRotation;
-            PlayerLinks.Call(sauroxFollower, "ReplaceHide");
+            var twin = sauroxFollower?.Character.Transform;
+            var doublePos = twin != null ? twin.Position : Transform.Position;
+            var doubleScale = twin != null ? twin.LocalScale : Vector3.One;
+            var doubleRot = twin != null ? twin.LocalRotation : curMonster.Transform.LocalRotation;
+            sauroxFollower?.ReplaceHide();
             if (typeFollowerDic.TryGetValue(previous, out var back) && back != null)
             {
-                back.Transform.Position = Transform.Position;
-                back.Transform.Rotation = curMonster.Transform.Rotation;
-                PlayerLinks.Call(back, "ReplaceShow");
+                back.Character.Transform.Position = Transform.Position;
+                back.Character.Transform.Rotation = curMonster.Transform.Rotation;
+                back.ReplaceShow();
             }
             curMonster.DisPlay(0f);
             curMonster.SceneObject.SetActive(false);
@@ -133,15 +128,17 @@ public partial class CharacterControl
 
     // ---------------------------------------------------------------- followers
 
-    /// <summary>Creates a follower of <paramref name="type"/> at <paramref name="level"/> from its model template.</summary>
+    /// <summary>
+    /// Creates a follower of <paramref name="type"/> at <paramref name="level"/> from its model template; it joins the
+    /// roster from its own <see cref="IFollower.Init"/>. Nothing happens while the kind or its template is missing.
+    /// </summary>
     public void CreateFollower(KaijuType type, string followerTag, int level)
     {
         var data = DataMgr.gd.idFollowerDataDic.GetValueOrDefault((int)type);
-        if (data == null || !PlayerLinks.Exists("Follower"))
+        if (data == null)
         {
             return;
         }
-        PlayerLinks.ShowUI("GatherBtnUI");
         var record = data.GetLevelData(level, out bool isMax);
         var template = Templates.Load(ResoucesPath.Followers + "/" + (int)type + "/" + record.model);
         if (template == null)
@@ -150,26 +147,34 @@ public partial class CharacterControl
         }
         var r = Rng.InsideUnitCircle;
         var obj = SceneObject.Instantiate(template, new Vector3(r.X + 1f, 0f, r.Y + 1f), Quaternion.Identity);
-        var created = obj.GetComponent<CharacterBase>();
+        var created = obj.GetComponent<IFollower>();
         if (created == null)
         {
+            Log.Warning("CharacterControl::CreateFollower-> the template of " + type + " has no follower");
+            SceneObject.Destroy(obj);
             return;
         }
-        PlayerLinks.Call(created, "Init", this, record, isMax, true);
+        UIManager.Current?.ShowUI(UIConfig.GatherBtnUI, null);
+        // the tag is part of the follower's stored keys, so it is known before Init reads them
         if (long.TryParse(followerTag, out long tag))
         {
-            PlayerLinks.Call(created, "set_m_tag", tag);
+            created.Tag = tag;
         }
+        created.Init(this, record, isMax, FollowerStartDelay);
         LogicNodeMgr.Instance.SendEventNow(GameEvenKey.FollowerCreate, created, null);
     }
 
+    /// <summary>Seconds a follower created by the controller waits before it starts following.</summary>
+    private const float FollowerStartDelay = 1f;
+
     /// <summary>Registers a follower in the roster (a newer one of a kind replaces the older and becomes selected).</summary>
-    public void AddFollower(CharacterBase newFollower)
+    public void AddFollower(IFollower newFollower)
     {
-        if (newFollower == null || PlayerLinks.Get(newFollower, "followerType") is not KaijuType kind)
+        if (newFollower == null)
         {
             return;
         }
+        var kind = newFollower.FollowerType;
         if (typeFollowerDic.ContainsKey(kind))
         {
             follower = newFollower;
@@ -177,7 +182,7 @@ public partial class CharacterControl
         typeFollowerDic[kind] = newFollower;
         if (kind != KaijuType.FKaiju)
         {
-            PlayerLinks.ShowUI("GatherBtnUI");
+            UIManager.Current?.ShowUI(UIConfig.GatherBtnUI, null);
         }
         UpdateLeaderUI();
     }
@@ -192,7 +197,7 @@ public partial class CharacterControl
         m_headUI?.SetLeader(curLeaderKaiju == KaijuType.MainKaiju);
         foreach (var pair in typeFollowerDic)
         {
-            PlayerLinks.Call(pair.Value, "ShowLeaderTip", curLeaderKaiju == pair.Key);
+            pair.Value.ShowLeaderTip(curLeaderKaiju == pair.Key);
         }
     }
 
@@ -202,7 +207,7 @@ public partial class CharacterControl
         m_bIsGather = enable;
         foreach (var f in typeFollowerDic.Values)
         {
-            PlayerLinks.Call(f, "UpdateGatherStatus");
+            f.UpdateGatherStatus();
         }
     }
 
@@ -213,16 +218,17 @@ public partial class CharacterControl
         float largest = 0f;
         foreach (var f in typeFollowerDic.Values)
         {
-            if (f == null || f.IsDie)
+            var ally = f?.Character;
+            if (ally == null || ally.IsDie)
             {
                 continue;
             }
-            float missing = f.GetReduceHp();
+            float missing = ally.GetReduceHp();
             if (missing <= 0f)
             {
                 continue;
             }
-            Insert(characterBases, f, missing, ref largest);
+            Insert(characterBases, ally, missing, ref largest);
         }
         float own = GetReduceHp();
         if (own > 0f)
@@ -267,7 +273,14 @@ public partial class CharacterControl
         }
         foreach (var pair in typeFollowerDic)
         {
-            PlayerLinks.Call(pair.Value, pair.Key == kaijuType ? "DisPlay" : "Disappear", 0.5f, null);
+            if (pair.Key == kaijuType)
+            {
+                pair.Value.DisPlay(0.5f, null);
+            }
+            else
+            {
+                pair.Value.Disappear(0.5f, null);
+            }
         }
     }
 
@@ -277,7 +290,7 @@ public partial class CharacterControl
         curMonster?.DisPlay(0f);
         foreach (var pair in typeFollowerDic)
         {
-            PlayerLinks.Call(pair.Value, "DisPlay", 0.5f, null);
+            pair.Value.DisPlay(0.5f, null);
         }
     }
 

@@ -1,19 +1,8 @@
 using System.Numerics;
 using KaijuCity.Engine.Loop;
-using KaijuCity.Engine.Navigation;
-using KaijuCity.Engine.Physics;
-using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
-using KaijuCity.Engine.Storage;
-using KaijuCity.Engine.Tweening;
-using KaijuCity.Engine.UI;
 using KaijuCity.Game.Ads;
-using KaijuCity.Game.CameraRig;
 using KaijuCity.Game.Core;
-using KaijuCity.Game.Enemies;
-using KaijuCity.Game.Flow;
-using KaijuCity.Game.UI;
-using KaijuCity.Game.World;
 
 namespace KaijuCity.Game.Player;
 
@@ -62,7 +51,7 @@ public partial class CharacterControl
     private void Die()
     {
         var game = Game;
-        PlayerLinks.CallStatic("GameGAEvent", "Event", game?.CurrentLevel ?? 1, "PlayerDeath", false);
+        GameGAEvent.Event(game?.CurrentLevel ?? 1, "PlayerDeath", false);
         KaijuCity.Game.Flow.GameStats.Deaths++;
         m_bIsEnable = false;
         curMonster?.PlayAttack(false);

@@ -1,8 +1,4 @@
 using System.Numerics;
-using KaijuCity.Engine.Mathematics;
-using KaijuCity.Engine.Navigation;
-using KaijuCity.Engine.Physics;
-using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Services;
 using KaijuCity.Engine.Storage;
@@ -119,7 +115,7 @@ public partial class CharacterControl
         }
         else
         {
-            PlayerLinks.Call(sauroxFollower, "SpecialUpgrade");
+            sauroxFollower?.SpecialUpgrade();
         }
     }
 
@@ -132,7 +128,7 @@ public partial class CharacterControl
         }
         else
         {
-            PlayerLinks.Call(sauroxFollower, "RecoverNormal");
+            sauroxFollower?.RecoverNormal();
         }
     }
 
@@ -174,12 +170,12 @@ public partial class CharacterControl
         UpdateCamera();
         curMonster?.Upgrade(null);
         GameGAEvent.Event(KaijuType.MainKaiju + "_Upgrade_" + curLevel, false);
-        if (PlayerLinks.IsNeedGuide && MapMgr.IsInitialized)
+        if (UI.NewGuide.IsNeedGuide && MapMgr.IsInitialized)
         {
             var portals = MapMgr.Instance.CurMapItem?.IsOpenCanPass(curLevel);
             if (portals != null && portals.Count > 0)
             {
-                PlayerLinks.GuideSignal("CanChangeWorld");
+                GuideSignal(NewGuideListenerType.CanChangeWorld);
             }
         }
     }
@@ -188,12 +184,12 @@ public partial class CharacterControl
     {
         var selected = follower;
         var game = Game;
-        if (selected == null || !selected.Alive() || game == null)
+        if (selected == null || !selected.Character.Alive() || game == null)
         {
             return;
         }
-        var record = PlayerLinks.Get(selected, "LevelData") as KaijuLevelData;
-        bool wasMax = PlayerLinks.Get(selected, "IsMaxLevel") is true;
+        var record = selected.LevelData;
+        bool wasMax = selected.IsMaxLevel;
         int level = record?.level ?? 1;
         string leaderKey = LeaderKey(kind);
         if (Settings.GetInt(leaderKey, 0) == 1)
@@ -217,9 +213,9 @@ public partial class CharacterControl
                 GameGAEvent.Event(kind + "_Upgrade_" + level, false);
             }
         }
-        PlayerLinks.Call(selected, "UpgradeShow", level);
+        selected.UpgradeShow(level);
         Settings.SetInt(kind.ToString(), level);
-        bool isMax = PlayerLinks.Get(selected, "IsMaxLevel") is true;
+        bool isMax = selected.IsMaxLevel;
         int stage = KaijuLevelRules.FollowerStage(level, isMax);
         int star = KaijuLevelRules.FollowerStar(level, isMax);
         CameraRig()?.UpdateUpgradePos(stage, kind == KaijuType.FLumora ? 2 : 1);
@@ -282,24 +278,24 @@ public partial class CharacterControl
         list.Add(main);
         foreach (var pair in typeFollowerDic)
         {
-            if (pair.Key == KaijuType.FKaiju || pair.Value == null || !pair.Value.Alive())
+            if (pair.Key == KaijuType.FKaiju || pair.Value == null || !pair.Value.Character.Alive())
             {
                 continue;
             }
             var f = pair.Value;
-            var record = PlayerLinks.Get(f, "LevelData") as KaijuLevelData;
-            bool isMax = PlayerLinks.Get(f, "IsMaxLevel") is true;
+            var record = f.LevelData;
+            bool isMax = f.IsMaxLevel;
             int level = record?.level ?? 1;
             var entry = new KaiJiUpData
             {
                 curtype = pair.Key,
                 m_bIsMax = isMax,
-                stage = PlayerLinks.Get(f, "CurStage") is int st ? st : KaijuLevelRules.FollowerStage(level, isMax),
-                star = PlayerLinks.Get(f, "CurStar") is int sr ? sr : KaijuLevelRules.FollowerStar(level, isMax),
+                stage = f.CurStage,
+                star = f.CurStar,
                 upgrageNeed = BuildNeed(game, record, out bool canFollower, pair.Key),
                 curLevel = level,
-                followerTag = PlayerLinks.Get(f, "Tag") is long tag ? tag : 0L,
-                IsDie = f.IsDie,
+                followerTag = f.Tag,
+                IsDie = f.Character.IsDie,
                 MaxStartNumber = 3,
                 IsControling = curLeaderKaiju == pair.Key,
                 UnlockControl = Settings.GetInt(LeaderKey(pair.Key), 0) == 1,
@@ -368,11 +364,11 @@ public partial class CharacterControl
         if (area.upgradeType == UpgradeType.Follower)
         {
             follower = area.follower;
-            if (follower == null || !follower.Alive() || follower.IsDie)
+            if (follower == null || !follower.Character.Alive() || follower.Character.IsDie)
             {
                 return;
             }
-            PlayerLinks.Call(follower, "UpgradeEnbale", true);
+            follower.UpgradeEnbale(true);
         }
         curMonster?.PlayAttack(false);
         m_curUpgrade = area;
@@ -400,7 +396,7 @@ public partial class CharacterControl
         Timer.DelayTimer(0.2f, () => m_bIsMoveForward = false, TimerType.Once, true);
         if (nestType == UpgradeType.Follower && follower != null)
         {
-            PlayerLinks.Call(follower, "SetTargetPos");
+            follower.SetTargetPos();
         }
         var camera = CameraRig();
         if (camera == null)
@@ -473,20 +469,20 @@ public partial class CharacterControl
 
     private void SelectRosterFollower(KaijuType kind)
     {
-        if (!typeFollowerDic.TryGetValue(kind, out var selected) || selected == null || !selected.Alive())
+        if (!typeFollowerDic.TryGetValue(kind, out var selected) || selected == null || !selected.Character.Alive())
         {
             return;
         }
-        Log.Info(selected.SceneObject.Name);
+        Log.Info(selected.Character.SceneObject.Name);
         follower = selected;
-        PlayerLinks.Call(selected, "UpgradeEnbale", true);
-        PlayerLinks.Call(selected, "SetTargetPos");
+        selected.UpgradeEnbale(true);
+        selected.SetTargetPos();
         curMonster?.PlayAttack(false);
-        int stage = PlayerLinks.Get(selected, "CurStage") is int st ? st : 1;
+        int stage = selected.CurStage;
         CameraRig()?.UpdateUpgradePos(stage, kind == KaijuType.FLumora ? 2 : 1);
         DisappearOther(kind);
         StopTurn();
-        selected.Transform.KillTweens();
-        selected.Transform.TweenRotate(new Vector3(0f, 150f, 0f), 0.5f);
+        selected.Character.Transform.KillTweens();
+        selected.Character.Transform.TweenRotate(new Vector3(0f, 150f, 0f), 0.5f);
     }
 }

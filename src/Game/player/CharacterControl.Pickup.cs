@@ -1,17 +1,14 @@
 using System.Collections;
 using System.Numerics;
 using KaijuCity.Engine.Loop;
-using KaijuCity.Engine.Navigation;
-using KaijuCity.Engine.Physics;
 using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Services;
 using KaijuCity.Engine.Tweening;
 using KaijuCity.Engine.UI;
-using KaijuCity.Game.CameraRig;
 using KaijuCity.Game.Core;
-using KaijuCity.Game.Enemies;
 using KaijuCity.Game.Flow;
+using KaijuCity.Game.UI;
 using KaijuCity.Game.World;
 
 namespace KaijuCity.Game.Player;
@@ -24,7 +21,7 @@ public partial class CharacterControl
     /// <summary>Takes a pickup (from the sweep or from <c>PlayerPickUp</c>): it flies into the kaiju and is counted.</summary>
     public void PickUpBattery(SceneObject item)
     {
-        PlayerLinks.GuideSignal("PickUpEnergy");
+        GuideSignal(NewGuideListenerType.PickUpEnergy);
         var battery = item.GetComponent<Battery>();
         if (battery == null || !battery.PickedUp())
         {

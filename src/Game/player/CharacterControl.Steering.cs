@@ -1,17 +1,9 @@
 using System.Numerics;
 using KaijuCity.Engine.Mathematics;
-using KaijuCity.Engine.Physics;
-using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
-using KaijuCity.Engine.Storage;
 using KaijuCity.Engine.Tweening;
-using KaijuCity.Game.Ads;
 using KaijuCity.Game.CameraRig;
 using KaijuCity.Game.Core;
-using KaijuCity.Game.Enemies;
-using KaijuCity.Game.Flow;
-using KaijuCity.Game.UI;
-using KaijuCity.Game.World;
 
 namespace KaijuCity.Game.Player;
 

@@ -6,9 +6,6 @@ using KaijuCity.Engine.Physics;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Services;
 using KaijuCity.Engine.Storage;
-using KaijuCity.Engine.UI;
-using KaijuCity.Game.Ads;
-using KaijuCity.Game.CameraRig;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Data;
 using KaijuCity.Game.Enemies;
@@ -50,7 +47,7 @@ public partial class CharacterControl : CharacterBase, ILogic, IEventListener
     public MonsterBase[] changeSkins = [];
 
     /// <summary>The main kaiju's double that walks as a follower while the player steers another kind.</summary>
-    public CharacterBase? sauroxFollower;
+    public ISauroxFollower? sauroxFollower;
 
     /// <summary>Forward speed, units per second; replaced by the level's speed.</summary>
     public float moveSpeedForward = 5f;
@@ -170,7 +167,7 @@ public partial class CharacterControl : CharacterBase, ILogic, IEventListener
     [NonCopied] public Component? m_curUpgrade;
 
     /// <summary>The follower selected for upgrade or viewing, or none.</summary>
-    [NonCopied] public CharacterBase? follower;
+    [NonCopied] public IFollower? follower;
 
     /// <summary>Spawner of resources flying out of the kaiju when it pays.</summary>
     [NonCopied] public BatteryFlyShow? batteryFlyShow;
@@ -185,7 +182,7 @@ public partial class CharacterControl : CharacterBase, ILogic, IEventListener
     public KaijuType curLeaderKaiju = KaijuType.MainKaiju;
 
     /// <summary>The follower roster, one follower per kind.</summary>
-    [NonCopied] public Dictionary<KaijuType, CharacterBase> typeFollowerDic = new();
+    [NonCopied] public Dictionary<KaijuType, IFollower> typeFollowerDic = new();
 
     [NonCopied] private readonly Collider[] m_sweepBuffer = new Collider[64];
     [NonCopied] private Action<Vector2>? m_dragHandler;
@@ -281,7 +278,7 @@ public partial class CharacterControl : CharacterBase, ILogic, IEventListener
                 {
                     Upgrade(kind);
                 }
-                PlayerLinks.GuideSignal("PlayerUpgrade");
+                GuideSignal(NewGuideListenerType.PlayerUpgrade);
                 break;
             case GameEvenKey.SwitchMonster:
                 if (param1 is KaijuType switchType)
@@ -301,7 +298,7 @@ public partial class CharacterControl : CharacterBase, ILogic, IEventListener
                 break;
             case GameEvenKey.InNest:
                 NestEnter(param1 is UpgradeType nestType ? nestType : UpgradeType.Kaiju);
-                PlayerLinks.GuideSignal("InNest");
+                GuideSignal(NewGuideListenerType.InNest);
                 break;
             case GameEvenKey.OutNest:
                 NestExit();
@@ -383,8 +380,8 @@ public partial class CharacterControl : CharacterBase, ILogic, IEventListener
         }
         if (sauroxFollower != null && kaijuDataBuffer != null)
         {
-            PlayerLinks.Call(sauroxFollower, "Init", this, kaijuDataBuffer.GetLevelData(curLevel), false, 0f);
-            PlayerLinks.Call(sauroxFollower, "ReplaceHide");
+            sauroxFollower.Init(this, kaijuDataBuffer.GetLevelData(curLevel), false, 0f);
+            sauroxFollower.ReplaceHide();
         }
     }
 
@@ -442,7 +439,7 @@ public partial class CharacterControl : CharacterBase, ILogic, IEventListener
     /// <summary>Shows one burst of resources flying from the kaiju to <paramref name="targetPosition"/> (spending).</summary>
     public void OutResource(ResourceType resourceType, Vector3 targetPosition)
     {
-        PlayerLinks.GuideSignal("UseResourceToUnlcok");
+        GuideSignal(NewGuideListenerType.UseResourceToUnlcok);
         batteryFlyShow?.UpdataFly(GetFlyPosition(), targetPosition, resourceType);
     }
 
@@ -510,9 +507,18 @@ public partial class CharacterControl : CharacterBase, ILogic, IEventListener
             m_followVelocity = Vector3.Zero;
             cameraFollowTarget.Position = MathEx.SmoothDamp(cameraFollowTarget.Position, target, ref m_followVelocity, 0.06f, Time.DeltaTime);
         }
-        if (PlayerLinks.IsNeedGuide)
+        if (UI.NewGuide.IsNeedGuide)
         {
             GuideHints();
+        }
+    }
+
+    // a guide signal reaches the new-player guide only while it runs
+    private static void GuideSignal(NewGuideListenerType signal)
+    {
+        if (UI.NewGuide.IsNeedGuide)
+        {
+            UI.NewGuide.UpdateGuideStatus(signal);
         }
     }
 
@@ -526,7 +532,7 @@ public partial class CharacterControl : CharacterBase, ILogic, IEventListener
         int energy = game.Energy;
         if (curLevelData.resourceConditions.Count > 0 && energy >= curLevelData.resourceConditions[0].value)
         {
-            PlayerLinks.GuideSignal("CanUpgrade");
+            GuideSignal(NewGuideListenerType.CanUpgrade);
         }
         if (!MapMgr.IsInitialized || !UI.NewGuide.IsCloseGuide(UI.NewGuideListenerType.PlayerUpgrade))
         {
@@ -536,14 +542,14 @@ public partial class CharacterControl : CharacterBase, ILogic, IEventListener
         int cost2 = map.GetBlockCost(2);
         if (cost2 > 0 && cost2 * 0.5f < energy)
         {
-            PlayerLinks.GuideSignal("CanUnlock");
+            GuideSignal(NewGuideListenerType.CanUnlock);
         }
         int cost3 = map.GetBlockCost(3);
         if (cost3 > 0)
         {
             if (energy >= cost3 * 0.5f)
             {
-                PlayerLinks.GuideSignal("CanUnlock");
+                GuideSignal(NewGuideListenerType.CanUnlock);
             }
         }
         else
@@ -551,7 +557,7 @@ public partial class CharacterControl : CharacterBase, ILogic, IEventListener
             int cost4 = map.GetBlockCost(4);
             if (cost4 > 0 && energy >= cost4 * 0.5f)
             {
-                PlayerLinks.GuideSignal("UnlockBlock");
+                GuideSignal(NewGuideListenerType.UnlockBlock);
             }
         }
     }

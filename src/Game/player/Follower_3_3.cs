@@ -98,14 +98,7 @@ public class Follower_3_3 : GrowingMonster
         }
         int atk = characterControl?.GetAttackValue() ?? 0;
         int level = characterControl?.GetLevel() ?? 1;
-        foreach (var c in shot.Components)
-        {
-            if (c.GetType().Name == "ShootItem")
-            {
-                PlayerLinks.Call(c, "Launcher", aim, atk, level);
-                break;
-            }
-        }
+        shot.GetComponent<IShootItem>()?.Launcher(aim, atk, level);
     }
 
     /// <summary>The heal skill: when the body is shown and someone is hurt, heal up to ten of them at the marked frame.</summary>

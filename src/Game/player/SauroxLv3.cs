@@ -4,6 +4,7 @@ using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Storage;
 using KaijuCity.Game.Core;
+using KaijuCity.Game.UI;
 
 namespace KaijuCity.Game.Player;
 
@@ -165,7 +166,7 @@ public class SauroxLv3 : GrowingMonster
         }
         skillDelayTimer?.Cancel();
         skillDelayTimer = null;
-        PlayerLinks.HideUI("SkillReleaseUI");
+        UIManager.Current?.HideUI(UIConfig.SkillReleaseUI);
         SwapFire(fireBlue);
         isSpecial = false;
         Settings.SetFloat(SkillDelayKey, skillPrepareDelay);

@@ -1,8 +1,6 @@
 using System.Numerics;
-using System.Reflection;
 using KaijuCity.Engine.Animation;
 using KaijuCity.Engine.Scene;
-using KaijuCity.Engine.Services;
 using KaijuCity.Engine.UI;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Data;
@@ -35,7 +33,7 @@ public class UIHomPanel : UIPanelBase
     public CanvasGroup? gatherUI;
     public SceneObject? headUIObj;
     public KaijuHeadUI?[] kaijuHeadUIs = [];
-    public Behaviour? adsCtrl;
+    public IAdsOffers? adsCtrl;
 
     public UIAnimation? energyAnimation;
     public UIAnimation? blockAnimation;
@@ -57,8 +55,6 @@ public class UIHomPanel : UIPanelBase
     public bool isGeneUnlock;
     public bool isLeavesUnlock;
     public bool isLavaUnlock;
-
-    private MethodInfo? m_unlockAds;
 
     public override string GetName() => UIConfig.HomePanel;
 
@@ -289,24 +285,10 @@ public class UIHomPanel : UIPanelBase
     /// <summary>Unlocks the rewarded offer of a resource on the ads controller, when the scene has one.</summary>
     private void UnlockAds(ADSTag tag)
     {
-        if (adsCtrl == null || adsCtrl.IsDestroyed)
+        if (adsCtrl == null || (adsCtrl is Component c && !c.Alive()))
         {
             return;
         }
-        m_unlockAds ??= adsCtrl.GetType().GetMethod("UnlockAdsItemByAdsTag", BindingFlags.Public | BindingFlags.Instance);
-        if (m_unlockAds == null)
-        {
-            Log.Warning("UIHomPanel::UnlockAds-> " + adsCtrl.GetType().Name + " has no UnlockAdsItemByAdsTag");
-            adsCtrl = null;
-            return;
-        }
-        try
-        {
-            m_unlockAds.Invoke(adsCtrl, [tag]);
-        }
-        catch (TargetInvocationException ex) when (ex.InnerException != null)
-        {
-            Log.Exception(ex.InnerException, "UIHomPanel::UnlockAds");
-        }
+        adsCtrl.UnlockAdsItemByAdsTag(tag);
     }
 }

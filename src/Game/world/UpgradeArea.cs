@@ -14,5 +14,5 @@ public class UpgradeArea : Behaviour
     public UpgradeType upgradeType = UpgradeType.Kaiju;
 
     /// <summary>The follower of a follower nest.</summary>
-    public CharacterBase? follower;
+    public IFollower? follower;
 }

@@ -1,4 +1,6 @@
 using KaijuCity.Engine.Animation;
+using KaijuCity.Game.Player;
+using KaijuCity.Game.World;
 
 namespace KaijuCity.Game.Content.Kaiju;
 
@@ -100,8 +102,8 @@ internal static class KaijuClips
             .SetCurve(Head, AnimationProperty.RotationY, AnimationCurve.Wave(L, 5f, 1f, 0.25f))
             .SetCurve(Tail, AnimationProperty.RotationY, AnimationCurve.Wave(L, 16f, 1f, 0.5f))
             .SetCurve(TailTip, AnimationProperty.RotationY, AnimationCurve.Wave(L, 22f, 1f, 0.7f))
-            .AddEvent(0.17f, "CreateLFootprints")
-            .AddEvent(0.52f, "CreateRFootprints");
+            .AddEvent(0.17f, nameof(Footprints.CreateLFootprints))
+            .AddEvent(0.52f, nameof(Footprints.CreateRFootprints));
     }
 
     private static AnimationClip BiteClip()
@@ -113,12 +115,12 @@ internal static class KaijuClips
             .SetCurve(Hips, AnimationProperty.RotationX, AnimationCurve.Loop(L, (0f, 0f), (0.22f, -6f), (0.36f, 10f), (0.7f, 0f)))
             .SetCurve(Hips, AnimationProperty.PositionZ, AnimationCurve.Loop(L, (0f, 0f), (0.36f, 0.2f), (0.7f, 0f)))
             .SetCurve(Tail, AnimationProperty.RotationX, AnimationCurve.Loop(L, (0f, 0f), (0.36f, -12f), (0.7f, 0f)))
-            .AddEvent(0.02f, "PlayAttack")
-            .AddEvent(0.05f, "AttackAnimationStart")
-            .AddEvent(BiteOpen, "AttackStart")
-            .AddEvent(BiteOpen, "Event01")
-            .AddEvent(BiteClose, "AttackEnd")
-            .AddEvent(L - 0.05f, "AttackAnimationEnd");
+            .AddEvent(0.02f, nameof(AnimationEvent.PlayAttack))
+            .AddEvent(0.05f, nameof(AnimationEvent.AttackAnimationStart))
+            .AddEvent(BiteOpen, nameof(AnimationEvent.AttackStart))
+            .AddEvent(BiteOpen, nameof(AnimationEvent.Event01))
+            .AddEvent(BiteClose, nameof(AnimationEvent.AttackEnd))
+            .AddEvent(L - 0.05f, nameof(AnimationEvent.AttackAnimationEnd));
     }
 
     private static AnimationClip BreathClip()
@@ -130,12 +132,12 @@ internal static class KaijuClips
             .SetCurve(Jaw, AnimationProperty.RotationX, AnimationCurve.Loop(L, (0f, 4f), (0.3f, 45f), (1.2f, 45f), (1.35f, 4f)))
             .SetCurve(Hips, AnimationProperty.RotationX, AnimationCurve.Loop(L, (0f, 0f), (0.25f, -8f), (0.4f, 6f), (1.25f, 0f)))
             .SetCurve(Tail, AnimationProperty.RotationY, AnimationCurve.Wave(L, 10f, 2f))
-            .AddEvent(0.02f, "PlaySkill")
-            .AddEvent(0.05f, "SkillAnimationStart")
-            .AddEvent(BreathOpen, "AttackStart")
-            .AddEvent(BreathOpen, "Event01")
-            .AddEvent(BreathClose, "AttackEnd")
-            .AddEvent(L - 0.05f, "SkillAnimationEnd");
+            .AddEvent(0.02f, nameof(AnimationEvent.PlaySkill))
+            .AddEvent(0.05f, nameof(AnimationEvent.SkillAnimationStart))
+            .AddEvent(BreathOpen, nameof(AnimationEvent.AttackStart))
+            .AddEvent(BreathOpen, nameof(AnimationEvent.Event01))
+            .AddEvent(BreathClose, nameof(AnimationEvent.AttackEnd))
+            .AddEvent(L - 0.05f, nameof(AnimationEvent.SkillAnimationEnd));
     }
 
     private static AnimationClip HitClip()
