@@ -168,7 +168,7 @@ public abstract class SoldierBase : EnermyBase, ILogic
     private static CharacterBase? FindPlayer()
     {
         var player = GameManager.IsInitialized ? GameManager.Instance.Player : SceneObject.FindWithTag(TagLayer.tagPlayer);
-        return player?.GetComponent<CharacterControl>();
+        return player?.GetComponent<CharacterBase>();
     }
 
     // ---------------------------------------------------------------- stats
@@ -178,7 +178,7 @@ public abstract class SoldierBase : EnermyBase, ILogic
     {
         if (curSoldierData == null)
         {
-            var data = DataMgr.GD;
+            var data = DataMgr.gd;
             if (data == null || !data.idSoldierDic.TryGetValue(id, out curSoldierData))
             {
                 Log.Error("SoldierBase::SetMsgByLevel-> no soldier data " + id);

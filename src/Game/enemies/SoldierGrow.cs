@@ -43,6 +43,9 @@ public class SoldierGrow : Behaviour
     /// <summary>A point holds its next soldier while this many of the spawner's soldiers are alive (0: no limit).</summary>
     public int maxAlive = 14;
 
+    /// <summary>Raised with the point each time a point spawns a soldier.</summary>
+    [NonCopied] public CallBack<SoliderSpwaner> SoldierSpawned = new();
+
     [NonCopied] public List<SoliderSpwaner> spwanerList = new();
     [NonCopied] public float timer;
     [NonCopied] public int counter;
@@ -78,7 +81,7 @@ public class SoldierGrow : Behaviour
     /// <inheritdoc />
     protected override void OnFirstRun()
     {
-        var data = DataMgr.GD;
+        var data = DataMgr.gd;
         if (data == null || !data.soldierGrowDataDic.TryGetValue(dataId, out soldierGrowData))
         {
             Log.Error("SoldierGrow::Start-> no spawn schedule " + dataId + " on " + SceneObject.Name);
@@ -134,7 +137,7 @@ public class SoldierGrow : Behaviour
     /// <summary>Gives the first wave a head start of its own wave delay (no wait at all when it runs before the first frame).</summary>
     public void FirstUnlock()
     {
-        var data = DataMgr.GD;
+        var data = DataMgr.gd;
         if (data == null || !data.soldierGrowDataDic.TryGetValue(dataId, out var schedule) || schedule.soldierGrowWaves.Count == 0)
         {
             Log.Error("SoldierGrow::FirstUnlock-> no spawn schedule " + dataId);
@@ -221,7 +224,7 @@ public class SoldierGrow : Behaviour
 
     private void SpawnWave(int k)
     {
-        var data = DataMgr.GD;
+        var data = DataMgr.gd;
         var wave = soldierGrowData!.soldierGrowWaves[k];
         for (int i = 0; i < spwanerList.Count && i < wave.soldierGrowPoints.Count; i++)
         {
@@ -266,5 +269,6 @@ public class SoldierGrow : Behaviour
         {
             m_soldiers.Add(soldier);
         }
+        SoldierSpawned.Invoke(point);
     }
 }
