@@ -18,7 +18,15 @@ internal sealed class AppOptions
     public int? Level { get; set; }
     public string DemoView { get; set; } = "city";
     public int Fps { get; set; } = 60;
+    public bool CheckData { get; set; }
+    public string? Assets { get; set; }
     public List<string> Errors { get; } = new();
+
+    /// <summary>Largest window side taken, in pixels.</summary>
+    public const int MaxSize = 16384;
+
+    /// <summary>Longest bot run taken, in game seconds (about 115 days; its frames still fit the counter).</summary>
+    public const float MaxAutoplaySeconds = 10_000_000f;
 
     public static AppOptions Parse(string[] args)
     {
@@ -40,25 +48,37 @@ internal sealed class AppOptions
                 o.Errors.Add($"{a}: '{v}' is not a number");
                 return null;
             }
+            // a count that must be at least 1 and at most max; anything else is refused, never clamped
+            int? NextCount(int max)
+            {
+                var n = NextInt();
+                if (n == null) return null;
+                if (n >= 1 && n <= max) return n;
+                o.Errors.Add($"{a}: '{n}' is out of range (1 to {max})");
+                return null;
+            }
             switch (a)
             {
-                case "--width": o.Width = NextInt() ?? o.Width; break;
-                case "--height": o.Height = NextInt() ?? o.Height; break;
+                case "--width": o.Width = NextCount(MaxSize) ?? o.Width; break;
+                case "--height": o.Height = NextCount(MaxSize) ?? o.Height; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--headless": o.Headless = true; break;
-                case "--frames": o.Frames = NextInt(); break;
+                case "--frames": o.Frames = NextCount(int.MaxValue); break;
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--demo": o.Demo = true; break;
                 case "--seed": o.Seed = NextInt(); break;
                 case "--demo-view": o.DemoView = Next() ?? o.DemoView; break;
-                case "--fps": o.Fps = NextInt() ?? o.Fps; break;
+                case "--fps": o.Fps = NextCount(1000) ?? o.Fps; break;
                 case "--level": o.Level = NextInt(); break;
+                case "--check-data": o.CheckData = true; break;
+                case "--assets": o.Assets = Next(); break;
                 case "--autoplay":
                 {
                     var v = Next();
-                    if (v != null && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) o.AutoplaySeconds = s;
-                    else if (v != null) o.Errors.Add($"--autoplay: '{v}' is not a number of seconds");
+                    if (v != null && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s)
+                        && float.IsFinite(s) && s > 0f && s <= MaxAutoplaySeconds) o.AutoplaySeconds = s;
+                    else if (v != null) o.Errors.Add($"--autoplay: '{v}' is not a number of seconds above 0 and up to {MaxAutoplaySeconds:0}");
                     break;
                 }
                 case "--help" or "-h":
@@ -69,12 +89,12 @@ internal sealed class AppOptions
                     break;
             }
         }
-        if (o.Width <= 0 || o.Height <= 0) o.Errors.Add("--width and --height must be above 0");
         if (o.DemoView != "city" && o.DemoView != "kaiju") o.Errors.Add($"--demo-view: '{o.DemoView}' is not city or kaiju");
         return o;
     }
 
     public const string Usage =
         "usage: KaijuCity [--width W] [--height H] [--fullscreen] [--headless] [--frames N] [--screenshot FILE]\n" +
-        "                 [--data-dir DIR] [--demo] [--demo-view city|kaiju] [--fps N] [--autoplay SECONDS] [--seed N] [--level N]";
+        "                 [--data-dir DIR] [--demo] [--demo-view city|kaiju] [--fps N] [--autoplay SECONDS] [--seed N] [--level N]\n" +
+        "                 [--assets DIR] [--check-data]";
 }

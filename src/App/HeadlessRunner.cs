@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using KaijuCity.Engine.Loop;
 
 namespace KaijuCity.App;
@@ -7,18 +6,9 @@ namespace KaijuCity.App;
 /// <summary>Runs the loop without a window: on the real clock, or as fast as possible for a fixed number of frames.</summary>
 internal static class HeadlessRunner
 {
-    /// <summary>Runs until Ctrl+C (or <paramref name="frames"/> frames), then quits cleanly.</summary>
-    public static int Run(GameLoop loop, int? frames, bool realClock)
+    /// <summary>Runs until <paramref name="stop"/> is set (or <paramref name="frames"/> frames), then quits cleanly.</summary>
+    public static int Run(GameLoop loop, int? frames, bool realClock, StopSignal stop)
     {
-        using var stop = new ManualResetEventSlim(false);
-        // Ctrl+C and a polite kill both end the loop cleanly (quit callbacks, the store flushed)
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        void OnSignal(PosixSignalContext c)
-        {
-            c.Cancel = true;
-            stop.Set();
-        }
         try
         {
             const float step = 1f / 60f;

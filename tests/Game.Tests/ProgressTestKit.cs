@@ -111,6 +111,36 @@ internal sealed class ProgressGame : IDisposable
         return Start();
     }
 
+    /// <summary>
+    /// What a kill at this moment would leave on the disk: a copy of the store files as they are now, with nothing of
+    /// what is still pending in memory (a SIGKILL loses exactly that). Returns the copy's folder.
+    /// </summary>
+    public string SnapshotAsKilled()
+    {
+        string from = Path.Combine(m_dir, "store");
+        string to = Path.Combine(m_dir, "killed-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from))
+        {
+            if (!f.EndsWith(".lock", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal))
+            {
+                File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+            }
+        }
+        return to;
+    }
+
+    /// <summary>Starts again on a store left by <see cref="SnapshotAsKilled"/> (the current run is dropped).</summary>
+    public ProgressGame RestartFrom(string killed)
+    {
+        CloseHost();
+        string store = Path.Combine(m_dir, "store");
+        Directory.Delete(store, true);
+        CopyTree(killed, store);
+        OpenStore();
+        return Start();
+    }
+
     public void Seconds(float seconds) => Host.StepSeconds(seconds);
 
     public void Frames(int frames) => Host.StepFrames(frames);

@@ -131,14 +131,146 @@ public class ProgressUnlockTests
     }
 
     [Fact]
-    public void An_area_found_paid_is_hidden_at_start_even_if_its_block_is_closed()
+    public void A_kill_at_any_moment_after_the_last_payment_restarts_with_the_block_open_and_counted()
     {
         using var game = new ProgressGame();
-        Settings.SetInt("1_UnlockArea-7-2_Resources", 0);
+        Settings.SetInt(GameConfig.GameMoney, 80); // exactly the first area's price
         game.Start();
-        var area = game.Area(2);
-        Assert.False(area.SceneObject.ActiveSelf);
-        Assert.DoesNotContain(7, game.Map.unlockIDList);
+        var area = game.Area(1);
+        game.PutKaiju(area.Transform.Position, 0);
+        while (area.needResources > 0)
+        {
+            game.Host.Step(Step);
+        }
+
+        // every 0.1 s from the last payment until 2 s after it, a kill leaves the store as it is on the disk
+        var killed = new List<(float At, string Store)>();
+        for (int k = 0; k <= 20; k++)
+        {
+            killed.Add((k * 0.1f, game.SnapshotAsKilled()));
+            game.Seconds(0.1f);
+        }
+        Assert.Empty(game.Errors);
+
+        foreach (var (at, store) in killed)
+        {
+            game.RestartFrom(store);
+            var map = game.Map;
+            Assert.True(map.unlockIDList.Contains(3), $"killed at {at:0.0} s: block 3 is open");
+            Assert.True(map.idGroundBlockMap[3].SceneObject.ActiveSelf, $"killed at {at:0.0} s: block 3 is shown");
+            Assert.False(game.Area(1).SceneObject.ActiveSelf, $"killed at {at:0.0} s: the paid area is gone");
+            Assert.Equal(1, game.Game.Block);
+            Assert.Equal(0, game.Game.Energy);
+            Assert.Equal("180", game.Area(2).needCanvas!.needText!.Value);
+            Assert.Equal("1/3", game.Area(4).needCanvas!.lockText!.Value);
+        }
+        Assert.Empty(game.Errors);
+    }
+
+    public static TheoryData<string, int, bool, int> InconsistentStores => new()
+    {
+        // what the store says: an area's remainder, the Block count; what a start makes of it
+        { "a paid area whose block is closed", 1, true, 1 },
+        { "an open block without its Block point", 0, false, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(InconsistentStores))]
+    public void A_store_that_disagrees_with_itself_is_mended_at_start_with_one_line_saying_so(string kind, int block, bool paidOnly, int expectBlock)
+    {
+        using var game = new ProgressGame();
+        var warnings = new List<string>();
+        void OnLog(KaijuCity.Engine.Services.LogLevel level, string message)
+        {
+            if (level == KaijuCity.Engine.Services.LogLevel.Warning && message.Contains("repaired", StringComparison.Ordinal))
+            {
+                warnings.Add(message);
+            }
+        }
+        Settings.SetInt(GameConfig.UnlockBlockNum, block);
+        if (paidOnly)
+        {
+            Settings.SetInt("1_UnlockArea-3-1_Resources", 0);
+        }
+        else
+        {
+            DataMgr.Load();
+            DataMgr.SetString("UnlockBlockWorld1", "1;2;3");
+            DataMgr.Save();
+        }
+        KaijuCity.Engine.Services.Log.Logged += OnLog;
+        try
+        {
+            game.Start();
+        }
+        finally
+        {
+            KaijuCity.Engine.Services.Log.Logged -= OnLog;
+        }
+        var map = game.Map;
+        Assert.Equal(expectBlock, game.Game.Block);
+        Assert.Equal(expectBlock, Settings.GetInt(GameConfig.UnlockBlockNum, -1));
+        Assert.True(map.idGroundBlockMap[3].SceneObject.ActiveSelf);
+        Assert.False(game.Area(1).SceneObject.ActiveSelf);
+        Assert.Equal("180", game.Area(2).needCanvas!.needText!.Value);
+        Assert.True(warnings.Count == 1, kind);
+        Assert.Empty(game.Errors);
+
+        // mended once: the next start finds nothing to mend
+        warnings.Clear();
+        KaijuCity.Engine.Services.Log.Logged += OnLog;
+        try
+        {
+            game.Restart();
+        }
+        finally
+        {
+            KaijuCity.Engine.Services.Log.Logged -= OnLog;
+        }
+        Assert.Empty(warnings);
+        Assert.Equal(expectBlock, game.Game.Block);
+    }
+
+    [Fact]
+    public void Reset_map_asks_first_then_closes_the_paid_blocks_forgets_the_payments_and_takes_their_points_back()
+    {
+        using var game = new ProgressGame();
+        Settings.SetInt(GameConfig.GameMoney, 200);
+        game.Start();
+        var area = game.Area(1);
+        game.PutKaiju(area.Transform.Position, 0);
+        game.Seconds(3f);
+        Assert.Equal(1, game.Game.Block);
+        game.PutKaiju(game.Area(2).Transform.Position, 0);
+        game.Seconds(0.2f); // part of the next area's price is paid
+        int paidNext = game.Area(2).needResources;
+        Assert.True(paidNext is > 0 and < 180, paidNext.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        game.PutKaiju(System.Numerics.Vector3.Zero, 3);
+
+        game.Ui.ShowUI(UIConfig.GMPanel, []);
+        var gm = (KaijuCity.Game.UI.UIGMPanel)game.Ui.GetUIBase(UIConfig.GMPanel)!;
+        var before = game.Game;
+        gm.resetMapBtn!.Press();
+        Assert.Contains("Reset this map?", gm.AskedQuestion, StringComparison.Ordinal);
+        gm.confirmYesBtn!.Press();
+        for (int i = 0; i < 60 && ReferenceEquals(before, KaijuCity.Game.Flow.GameManager.Instance); i++)
+        {
+            game.Frames(1);
+        }
+        game.Frames(2);
+        Assert.NotSame(before, game.Game);
+        Assert.DoesNotContain(3, game.Map.unlockIDList);
+        Assert.False(game.Map.idGroundBlockMap[3].SceneObject.ActiveSelf);
         Assert.True(game.Area(1).SceneObject.ActiveSelf);
+        Assert.Equal(80, game.Area(1).needResources);
+        Assert.Equal(180, game.Area(2).needResources);
+        Assert.Equal(0, game.Game.Block);
+        Assert.Equal("0/1", game.Area(2).needCanvas!.lockText!.Value);
+
+        // and it stays so after a restart
+        game.Restart();
+        Assert.DoesNotContain(3, game.Map.unlockIDList);
+        Assert.Equal(0, game.Game.Block);
+        Assert.Empty(game.Errors);
     }
 }

@@ -7,7 +7,7 @@ namespace KaijuCity.Render.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class AppCommandLineTests
 {
-    private static (int Code, string Out, string Err) RunApp(IDictionary<string, string?>? env, params string[] args)
+    internal static (int Code, string Out, string Err) RunApp(IDictionary<string, string?>? env, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "KaijuCity.dll");
         Assert.True(File.Exists(dll), dll);

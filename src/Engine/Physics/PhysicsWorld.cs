@@ -83,6 +83,9 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
             SubstepCount = 3,
             SolverIterations = (4, 2),
             BroadPhaseFilter = this,
+            // contacts and constraints solved in a fixed order: the regular solver's order depends on the run, so
+            // the same pile-up could end a last bit apart, then whole metres, and seeded runs did not repeat
+            SolveMode = SolveMode.Deterministic,
         };
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;

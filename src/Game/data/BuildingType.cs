@@ -14,6 +14,12 @@ public class BuildingType : IJsonOnDeserialized
     /// <summary>Seconds until a destroyed item of this kind is rebuilt.</summary>
     public float resetTime;
 
+    /// <summary>Hit points of an item of this kind, unless its map gives it others.</summary>
+    public int hp = 10;
+
+    /// <summary>Lowest attacker level that can damage an item of this kind, unless its map gives another.</summary>
+    public int level = 1;
+
     /// <summary>Parsed from <see cref="buildingType"/>.</summary>
     [JsonIgnore]
     public DestroyType destroyType;

@@ -58,6 +58,9 @@ public static class DataMgr
     /// </summary>
     public static string ResourceRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
 
+    /// <summary>How the game-data document is read (exact member names, comments and trailing commas allowed).</summary>
+    internal static JsonSerializerOptions DocumentOptions => s_documentOptions;
+
     private static readonly JsonSerializerOptions s_documentOptions = new()
     {
         IncludeFields = true,

@@ -6,6 +6,9 @@ namespace KaijuCity.Game.Data;
 public class EnermyBassData : IJsonOnDeserialized
 {
     public int id;
+
+    /// <summary>A designer's name; not used by game logic.</summary>
+    public string name = "";
     public float hp;
     public float moveSpeed;
     public int normalAtk;
@@ -21,6 +24,7 @@ public class EnermyBassData : IJsonOnDeserialized
 
     public void OnDeserialized()
     {
+        name ??= "";
         deathReward ??= new ResourceCondition();
     }
 }

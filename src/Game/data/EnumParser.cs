@@ -34,6 +34,17 @@ public static class EnumParser
     }
 
     /// <summary>
+    /// As <see cref="TryParse{TEnum}"/>, but a number must be the value of a member: the data check uses it, since a
+    /// number that names no member parses and then means nothing.
+    /// </summary>
+    public static bool TryParseDefined<TEnum>(string? text, out TEnum value) where TEnum : struct, Enum =>
+        TryParse(text, out value) && Enum.IsDefined(value);
+
+    /// <summary>The members with their numbers, for messages: "0 Energy, 1 Gene, …".</summary>
+    public static string Numbers<TEnum>() where TEnum : struct, Enum =>
+        string.Join(", ", Enum.GetValues<TEnum>().Select(v => Convert.ToInt64(v, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture) + " " + v));
+
+    /// <summary>
     /// Parses <paramref name="text"/>, or logs an error naming <paramref name="where"/> and returns
     /// <paramref name="fallback"/>.
     /// </summary>

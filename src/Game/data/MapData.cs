@@ -9,11 +9,18 @@ public class MapData : IJsonOnDeserialized
 
     /// <summary>Shown for the map.</summary>
     public string mapName = "";
+
+    /// <summary>
+    /// Resource path of the map file of this world ("Maps/World1" is assets/Maps/World1.json); empty while the
+    /// world has no map yet and cannot be played.
+    /// </summary>
+    public string mapFile = "";
     public List<UnlockAreaData> unlockAreaDatas = new();
 
     public void OnDeserialized()
     {
         mapName ??= "";
+        mapFile ??= "";
         unlockAreaDatas ??= new List<UnlockAreaData>();
     }
 }

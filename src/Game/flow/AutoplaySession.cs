@@ -23,12 +23,18 @@ public sealed class AutoplaySession
     public static IAutoplayDriver? Driver { get; set; }
 
     private readonly int m_errorsAtStart;
+    private readonly bool m_fixedStep;
 
-    /// <summary>Starts counting: resets <see cref="GameStats"/> and notes the error count.</summary>
-    public AutoplaySession(float seconds)
+    /// <summary>
+    /// Starts counting: resets <see cref="GameStats"/> and notes the error count. A fixed-step run ends after its
+    /// frames of <see cref="FrameDelta"/>; a window run (<paramref name="fixedStep"/> false) ends when its frames,
+    /// however long each was, add up to <paramref name="seconds"/> of game time.
+    /// </summary>
+    public AutoplaySession(float seconds, bool fixedStep = true)
     {
         Seconds = seconds;
-        TotalFrames = (int)Math.Ceiling(seconds / FrameDelta - 1e-4);
+        m_fixedStep = fixedStep;
+        TotalFrames = (int)Math.Min(int.MaxValue, Math.Ceiling(seconds / FrameDelta - 1e-4));
         m_errorsAtStart = Log.ErrorCount;
         GameStats.Reset();
     }
@@ -46,7 +52,19 @@ public sealed class AutoplaySession
     public double Elapsed { get; private set; }
 
     /// <summary>Whether the run is over: every frame of a fixed-step run, or the game seconds of a window run.</summary>
-    public bool IsFinished => FramesRun >= TotalFrames || Elapsed >= Seconds;
+    public bool IsFinished => m_fixedStep ? FramesRun >= TotalFrames : Elapsed >= Seconds;
+
+    /// <summary>True when the run was stopped before it was finished (Ctrl+C, SIGTERM, the window closed).</summary>
+    public bool Interrupted { get; private set; }
+
+    /// <summary>Ends the run early: the report then gives the game seconds really played and says so.</summary>
+    public void Interrupt()
+    {
+        if (!IsFinished)
+        {
+            Interrupted = true;
+        }
+    }
 
     /// <summary>Error and exception lines logged since the session began.</summary>
     public int Errors => Log.ErrorCount - m_errorsAtStart;
@@ -78,17 +96,25 @@ public sealed class AutoplaySession
 
     /// <summary>
     /// Boots the game in <paramref name="loop"/> and runs it for <paramref name="seconds"/> of game time in frames of
-    /// 1/60 s, as fast as the machine allows, with the wall clock following game time; then quits the loop and
-    /// returns the report line.
+    /// 1/60 s, as fast as the machine allows; then quits the loop and returns the report line. The wall clock is
+    /// held at its reading at the start and moves with game time only, so offline stamps, leave times and count-downs
+    /// see the same clock whatever the machine's load: a seeded run repeats exactly. <paramref name="stopRequested"/>
+    /// is asked before each frame; when it says yes the run ends there and still reports.
     /// </summary>
-    public static string RunHeadless(GameLoop loop, float seconds, int? level = null)
+    public static string RunHeadless(GameLoop loop, float seconds, int? level = null, Func<bool>? stopRequested = null)
     {
+        WallClock.Set(WallClock.NowMs);
         loop.WallClockFollowsGameTime = true;
         var session = new AutoplaySession(seconds);
         GameBoot.Start(level);
         // a start-up problem ends the run: the App prints it and exits with its code
         while (!session.IsFinished && ProblemScreen.Current == null)
         {
+            if (stopRequested?.Invoke() == true)
+            {
+                session.Interrupt();
+                break;
+            }
             session.BeforeFrame(FrameDelta);
             loop.RunFrame(FrameDelta, FrameDelta);
             session.AfterFrame(FrameDelta);
@@ -103,16 +129,23 @@ public sealed class AutoplaySession
     /// window's frames come); saves the last frame to <paramref name="screenshotPath"/> when given; quits the loop,
     /// closes the window and returns the report line.
     /// </summary>
-    public static string RunWindow(WindowHost window, GameLoop loop, float seconds, int? level = null, string? screenshotPath = null)
+    public static string RunWindow(WindowHost window, GameLoop loop, float seconds, int? level = null, string? screenshotPath = null,
+        Func<bool>? stopRequested = null)
     {
-        var session = new AutoplaySession(seconds);
+        var session = new AutoplaySession(seconds, fixedStep: false);
         GameBoot.Start(level);
         float dt = FrameDelta;
         while (!session.IsFinished && ProblemScreen.Current == null && !loop.QuitRequested)
         {
+            if (stopRequested?.Invoke() == true)
+            {
+                session.Interrupt();
+                break;
+            }
             session.BeforeFrame(dt);
             if (!window.RunFrame(loop))
             {
+                session.Interrupt();
                 break;
             }
             dt = Time.DeltaTime;
@@ -145,7 +178,7 @@ public sealed class AutoplaySession
         using (var w = new Utf8JsonWriter(stream))
         {
             w.WriteStartObject();
-            w.WriteNumber("seconds", Math.Round((double)Seconds, 3));
+            w.WriteNumber("seconds", Math.Round(Interrupted ? Elapsed : Seconds, 3));
             w.WriteNumber("frames", FramesRun);
             w.WriteNumber("itemsDestroyed", GameStats.ItemsDestroyed);
             w.WriteNumber("pickupsCredited", GameStats.PickupsCredited);
@@ -163,6 +196,10 @@ public sealed class AutoplaySession
             w.WriteNumber("deaths", GameStats.Deaths);
             w.WriteNumber("errors", Errors);
             w.WriteNumber("world", world);
+            if (Interrupted)
+            {
+                w.WriteBoolean("interrupted", true);
+            }
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

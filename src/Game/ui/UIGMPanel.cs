@@ -37,6 +37,17 @@ public class UIGMPanel : UIPanelBase
     public Text? stipBtnText;
     public Text? hideUIBtnText;
 
+    /// <summary>The confirmation asked before a reset: its root (hidden while nothing is asked), question and buttons.</summary>
+    public SceneObject? confirmRoot;
+    public Text? confirmText;
+    public Button? confirmYesBtn;
+    public Button? confirmNoBtn;
+
+    /// <summary>Width, in canvas units, the question is wrapped to.</summary>
+    public float confirmTextWidth = 480f;
+
+    [NonCopied] private Action? m_confirmed;
+
     /// <summary>
     /// The frame-rate display; shown and hidden by the panel. When the scene sets none, the one kept from an
     /// earlier level is used, else one is made from <see cref="FpsCounterPath"/> (it then outlives scene loads).
@@ -88,6 +99,9 @@ public class UIGMPanel : UIPanelBase
             lvSlider.OnValueChanged.RemoveListener(LvSliderOnValueChanged);
             lvSlider.OnValueChanged.AddListener(LvSliderOnValueChanged);
         }
+        Subscribe(confirmYesBtn, ConfirmYesOnClick);
+        Subscribe(confirmNoBtn, ConfirmNoOnClick);
+        CloseConfirm();
         SetHideUIText();
         UpdateView();
         base.OnEnter(args);
@@ -119,7 +133,7 @@ public class UIGMPanel : UIPanelBase
         Button?[] buttons =
         [
             hideGMBtn, reduceLvBtn, addLvBtn, stipBtn, hideUIBtn, addMoneyBtn, resetMapBtn, mapBlockBtn, resetPlayer,
-            resetGameBtn, fpsBtn, addGeneBtn, addAllBtn, showLogBtn, resetFollowerLvBtn,
+            resetGameBtn, fpsBtn, addGeneBtn, addAllBtn, showLogBtn, resetFollowerLvBtn, confirmYesBtn, confirmNoBtn,
         ];
         foreach (var button in buttons)
         {
@@ -202,25 +216,72 @@ public class UIGMPanel : UIPanelBase
         gm.UpdateUIMessage();
     }
 
-    private void ResetMapBtnOnClick()
+    /// <summary>The question shown, or null while none is asked.</summary>
+    public string? AskedQuestion => confirmRoot != null && confirmRoot.ActiveSelf ? confirmText?.Value : null;
+
+    /// <summary>Asks <paramref name="question"/> and runs <paramref name="onYes"/> only when the player confirms.</summary>
+    public void Ask(string question, Action onYes)
+    {
+        if (confirmRoot == null)
+        {
+            Log.Warning("UIGMPanel::Ask-> confirmRoot is Null; nothing is reset");
+            return;
+        }
+        m_confirmed = onYes;
+        if (confirmText != null)
+        {
+            confirmText.Value = ProblemPanel.Wrap(question, confirmText.FontSize, confirmTextWidth);
+        }
+        confirmRoot.SetActive(true);
+    }
+
+    private void ConfirmYesOnClick()
+    {
+        var action = m_confirmed;
+        CloseConfirm();
+        action?.Invoke();
+    }
+
+    private void ConfirmNoOnClick() => CloseConfirm();
+
+    private void CloseConfirm()
+    {
+        m_confirmed = null;
+        confirmRoot?.SetActive(false);
+    }
+
+    private void ResetMapBtnOnClick() =>
+        Ask("Reset this map?\nIts opened blocks, what its areas were paid and their Block points are lost.", ResetMap);
+
+    private void ResetPlayerOnClick() => Ask("Reset the kaiju to level 1?", ResetPlayer);
+
+    private void ResetFollowerLvBtnOnClick() => Ask("Reset every follower to level 1?", ResetFollowers);
+
+    private void ResetGameBtnOnClick() => Ask("Reset the whole game?\nAll progress and settings are lost.", ResetGame);
+
+    private void ResetMap()
     {
         int level = GameManager.IsInitialized ? GameManager.Instance.CurrentLevel : DataMgr.GetInt(GameConfig.GameLevel, 1);
         DataMgr.ClearData(GameConfig.UnlockBlock + level.ToString(CultureInfo.InvariantCulture));
-        // The map keeps its open blocks under its own object's name; clear that list too.
+        // The map keeps its open blocks under its own object's name, and its areas' payments under theirs.
         if (MapMgr.IsInitialized && MapMgr.Instance.CurMapItem is { } map)
         {
-            DataMgr.ClearData(map.UnlockKey);
+            map.ResetStoredProgress();
+        }
+        else
+        {
+            DataMgr.Save();
         }
         PostRetry();
     }
 
-    private void ResetPlayerOnClick()
+    private void ResetPlayer()
     {
         DataMgr.SetInt(GameConfig.PlayerLevel, 1);
         PostRetry();
     }
 
-    private void ResetFollowerLvBtnOnClick()
+    private void ResetFollowers()
     {
         foreach (var type in s_followerTypes)
         {
@@ -233,9 +294,11 @@ public class UIGMPanel : UIPanelBase
         PostRetry();
     }
 
-    private void ResetGameBtnOnClick()
+    private void ResetGame()
     {
         DataMgr.Clear();
+        // written at once: a close right after the reset must not bring the old progress back
+        DataMgr.Save();
         PostRetry();
     }
 

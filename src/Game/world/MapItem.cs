@@ -40,6 +40,9 @@ public class MapItem : Behaviour
 
     private static readonly List<Transform> s_noPortals = new();
 
+    // blocks whose opening is stored (paid off) while their ground is still to grow in
+    [NonCopied] private readonly HashSet<int> m_storedNotShown = new();
+
     /// <summary>Store key of the open block list.</summary>
     public string UnlockKey => GameConfig.UnlockBlock + SceneObject.Name;
 
@@ -53,6 +56,7 @@ public class MapItem : Behaviour
         }
 
         unlockIDList.Clear();
+        m_storedNotShown.Clear();
         var stored = DataMgr.GetArrayByStr(UnlockKey, defaultShowID);
         unlockIDList.AddRange(stored);
 
@@ -87,6 +91,10 @@ public class MapItem : Behaviour
             {
                 unlockIDList.Add(i);
             }
+        }
+        else
+        {
+            RepairStoredProgress();
         }
         for (int i = 0; i < unlockIDList.Count; i++)
         {
@@ -143,17 +151,54 @@ public class MapItem : Behaviour
         }
     }
 
-    /// <summary>Opens block <paramref name="mapID"/>: the ground shows at once, the items after the callers' callback.</summary>
-    public void UnlockMapBlock(int mapID, CallBack? callBack)
+    /// <summary>
+    /// Stores the opening of block <paramref name="mapID"/> and its Block point, in one flush, without showing
+    /// anything yet: a paid-off area calls this the moment its price is paid, so a close, a kill or a reload before the
+    /// block has grown in loses nothing. <see cref="UnlockMapBlock"/> shows it later. False (with the configuration
+    /// error) for a block that is open already or does not exist.
+    /// </summary>
+    public bool StoreUnlock(int mapID) => StoreUnlock(mapID, null);
+
+    /// <summary>As <see cref="StoreUnlock(int)"/>, also storing 0 under <paramref name="paidKey"/> (the paying area's remainder) in the same flush.</summary>
+    public bool StoreUnlock(int mapID, string? paidKey)
     {
         if (unlockIDList.Contains(mapID))
         {
             Log.Error(mapID + " 地图块已经解锁，不能重复解锁，请检查配置！");
-            return;
+            return false;
         }
-        if (!idGroundBlockMap.TryGetValue(mapID, out var ground))
+        if (!idGroundBlockMap.ContainsKey(mapID))
         {
             Log.Error("MapMgr::UnlockMapBlock->mapID " + mapID + "不存在！");
+            return false;
+        }
+        if (paidKey != null)
+        {
+            Settings.SetInt(paidKey, 0);
+        }
+        unlockIDList.Add(mapID);
+        DataMgr.AddValueToArrayStr(UnlockKey, mapID);
+        WorldBridge.AddRescoure(1, ResourceType.Block);
+        DataMgr.Save();
+        m_storedNotShown.Add(mapID);
+        KaijuCity.Game.Flow.GameStats.BlocksOpened++;
+        Log.Info("MapItem::StoreUnlock-> block " + mapID + " of " + SceneObject.Name + " is open (stored)");
+        return true;
+    }
+
+    /// <summary>
+    /// Opens block <paramref name="mapID"/>: stores it (unless <see cref="StoreUnlock(int)"/> already did), then the
+    /// ground shows at once, the items after the callers' callback, and an icon flies to the HUD's Block counter.
+    /// </summary>
+    public void UnlockMapBlock(int mapID, CallBack? callBack)
+    {
+        if (!m_storedNotShown.Remove(mapID) && !StoreUnlock(mapID, null))
+        {
+            return;
+        }
+        m_storedNotShown.Remove(mapID);
+        if (!idGroundBlockMap.TryGetValue(mapID, out var ground))
+        {
             return;
         }
         callBack ??= new CallBack();
@@ -165,9 +210,6 @@ public class MapItem : Behaviour
         ground.UnlockShow(callBack);
         KaijuCity.Engine.Audio.SoundEffects.Play(KaijuCity.Engine.Audio.SoundId.Unlock);
 
-        DataMgr.AddValueToArrayStr(UnlockKey, mapID);
-        DataMgr.Save();
-
         var startScreen = Vector3.Zero;
         var player = WorldBridge.PlayerTransform();
         var cam = Camera.Main;
@@ -176,15 +218,96 @@ public class MapItem : Behaviour
             var s = cam.WorldToScreenPoint(player.Position);
             startScreen = new Vector3(s.X, s.Y, 0f);
         }
-        StartTask(BlockFlight(startScreen, 1, 1));
-        unlockIDList.Add(mapID);
-        KaijuCity.Game.Flow.GameStats.BlocksOpened++;
+        StartTask(BlockFlight(startScreen, 1));
 
         int level = WorldBridge.CurrentLevel();
         WorldBridge.DesignEvent(level, "MapId_" + mapId + "_UnlockBlock_" + mapID, false);
     }
 
-    private IEnumerator BlockFlight(Vector3 start, int amount, int count)
+    /// <summary>
+    /// Forgets what was opened on this map (the game-master panel's map reset): its open blocks, what its areas
+    /// were paid and the Block points those blocks gave. Written in one flush; the level reload shows it.
+    /// </summary>
+    public void ResetStoredProgress()
+    {
+        int paid = 0;
+        foreach (int id in unlockIDList.Distinct())
+        {
+            if (Array.IndexOf(defaultShowID, id) < 0)
+            {
+                paid++;
+            }
+        }
+        DataMgr.ClearData(UnlockKey);
+        int mapTag = DataMgr.GetInt(GameConfig.GameLevel, 1);
+        var areas = new List<UnlockArea>();
+        SceneObject.GetComponentsInChildren(areas, true);
+        foreach (var area in areas)
+        {
+            DataMgr.ClearData(UnlockArea.ResourcesKeyFor(mapTag, area.SceneObject.Name));
+        }
+        if (!isAllOpen)
+        {
+            WorldBridge.SetBlockCount(WorldBridge.BlockCount() - paid);
+        }
+        m_storedNotShown.Clear();
+        DataMgr.Save();
+        Log.Info("MapItem::ResetStoredProgress-> " + SceneObject.Name + ": " + paid + " opened block(s) and " + areas.Count + " area payment(s) cleared");
+    }
+
+    /// <summary>
+    /// Mends a store that does not agree with itself (written by a build that stored an opening in several steps):
+    /// a paid area whose block is closed gets its block, and a Block count below the blocks opened by paying is
+    /// raised to it.
+    /// Writes the mends in one flush and says in one log line what was mended.
+    /// </summary>
+    private void RepairStoredProgress()
+    {
+        var mended = new List<string>();
+        int mapTag = DataMgr.GetInt(GameConfig.GameLevel, 1);
+        var areas = new List<UnlockArea>();
+        SceneObject.GetComponentsInChildren(areas, true);
+        foreach (var area in areas)
+        {
+            int block = area.unlockMapID;
+            if (unlockIDList.Contains(block) || !idGroundBlockMap.ContainsKey(block))
+            {
+                continue;
+            }
+            if (Settings.GetInt(UnlockArea.ResourcesKeyFor(mapTag, area.SceneObject.Name), -1) == 0)
+            {
+                unlockIDList.Add(block);
+                DataMgr.AddValueToArrayStr(UnlockKey, block);
+                mended.Add("block " + block + " opened (its area " + area.SceneObject.Name + " was paid)");
+            }
+        }
+
+        // every block beyond the defaults was opened by paying, and each paid one is one Block point
+        int paid = 0;
+        foreach (int id in unlockIDList.Distinct())
+        {
+            if (Array.IndexOf(defaultShowID, id) < 0)
+            {
+                paid++;
+            }
+        }
+        int count = WorldBridge.BlockCount();
+        // a count above it is left alone: other worlds' blocks count too, and the game-master panel grants points
+        int wanted = Math.Max(count, paid);
+        if (wanted != count)
+        {
+            WorldBridge.SetBlockCount(wanted);
+            mended.Add("Block count " + count + " -> " + wanted);
+        }
+        if (mended.Count > 0)
+        {
+            DataMgr.Save();
+            Log.Warning("MapItem::InitValue-> repaired the stored progress of " + SceneObject.Name + ": " + string.Join("; ", mended));
+        }
+    }
+
+    // Shows the Block point already stored: icons fly to the counter, then the areas follow the new count.
+    private IEnumerator BlockFlight(Vector3 start, int count)
     {
         var icons = new List<SceneObject>(count);
         if (WorldBridge.TryGetCounterScreenPosition(ResourceType.Block, out var target, out var panel) && panel != null)
@@ -223,7 +346,6 @@ public class MapItem : Behaviour
             }
         }
         yield return Wait.Seconds(0.1f);
-        WorldBridge.AddRescoure(amount, ResourceType.Block);
         UpdateArea();
         foreach (var icon in icons)
         {

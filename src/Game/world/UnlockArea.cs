@@ -66,7 +66,11 @@ public class UnlockArea : Behaviour
     [NonCopied] private Timer? m_unlockTimer;
 
     /// <summary>Store key of the energy still to pay: world + "_" + object name + "_Resources".</summary>
-    public string ResourcesKey => mapTag.ToString(CultureInfo.InvariantCulture) + "_" + SceneObject.Name + "_Resources";
+    public string ResourcesKey => ResourcesKeyFor(mapTag, SceneObject.Name);
+
+    /// <summary>The store key of an area's remainder: world + "_" + area object name + "_Resources".</summary>
+    public static string ResourcesKeyFor(int mapTag, string areaName) =>
+        mapTag.ToString(CultureInfo.InvariantCulture) + "_" + areaName + "_Resources";
 
     /// <summary>Takes the record, the stored remainder and the chunk size; hides the area when its block is open or it is paid.</summary>
     public void InitValue(UnlockAreaData? data)
@@ -143,6 +147,9 @@ public class UnlockArea : Behaviour
         if (needResources <= 0)
         {
             m_bIsUnlock = true;
+            // the payment, the opened block and its Block point are stored now, in one flush; the second until the
+            // area goes and the block grows in only shows what is stored
+            StoreOpening();
             m_unlockTimer = Timer.DelayTimerAsync(this, 1f, Unlock, TimerType.Once, true);
         }
     }
@@ -166,6 +173,17 @@ public class UnlockArea : Behaviour
         player?.ResetFollowTarget(null);
         needResources = 0;
         Settings.SetInt(ResourcesKey, needResources);
+    }
+
+    private void StoreOpening()
+    {
+        var map = MapMgr.IsInitialized ? MapMgr.Instance.CurMapItem : null;
+        map ??= SceneObject.GetComponentInParent<MapItem>();
+        if (map == null || !map.StoreUnlock(unlockMapID, ResourcesKey))
+        {
+            Settings.SetInt(ResourcesKey, 0);
+            DataMgr.Save();
+        }
     }
 
     /// <summary>Hides the area for good: raises <see cref="unlockCallback"/> (once), hides the guide marker and the area.</summary>

@@ -92,6 +92,22 @@ internal static class WorldBridge
         TriggerLightImpact();
     }
 
+    /// <summary>The ledger's Block count (opened map blocks).</summary>
+    public static int BlockCount() =>
+        GameManager.IsInitialized ? GameManager.Instance.Block : Settings.GetInt("UnlockBlockNum", 0);
+
+    /// <summary>Sets the ledger's Block count and its store key (start-up repair, map reset); the HUD follows.</summary>
+    public static void SetBlockCount(int count)
+    {
+        count = Math.Max(0, count);
+        Settings.SetInt("UnlockBlockNum", count);
+        if (GameManager.IsInitialized)
+        {
+            GameManager.Instance.m_iBlock = count;
+            GameManager.Instance.UpdateUIMessage();
+        }
+    }
+
     /// <summary>Reports a design event for the level to analytics.</summary>
     public static void DesignEvent(int level, string placement, bool once)
     {

@@ -106,6 +106,18 @@ public sealed class PanelsGMTests : IDisposable
 
         var target = (KaijuCity.Engine.UI.Button)typeof(UIGMPanel).GetField(button)!.GetValue(gm)!;
         target.Press();
+        // a reset asks first: nothing changes until the player confirms, and CANCEL keeps everything
+        Assert.NotNull(gm.AskedQuestion);
+        Assert.Equal(7, Settings.GetInt("PlayerLevel", 0));
+        Assert.True(Settings.HasKey("UnlockBlock1"));
+        gm.confirmNoBtn!.Press();
+        Assert.Null(gm.AskedQuestion);
+        m_scene.Host.StepFrames(3);
+        Assert.Same(before, m_scene.Game);
+        Assert.Equal(7, Settings.GetInt("PlayerLevel", 0));
+        target.Press();
+        gm.confirmYesBtn!.Press();
+        Assert.Null(gm.AskedQuestion);
 
         switch (button)
         {

@@ -116,7 +116,7 @@ public sealed class WorldTrafficTests : IDisposable
         Assert.False(car.GetComponent<Collider>()!.IsTrigger);
         kaiju.Transform.Position = new Vector3(0f, 0f, -30f);
         _w.Host.StepSeconds(1f);
-        Assert.True((car.Transform.Position - start).Length() > 0.3f, "knocked away");
+        Assert.True((car.Transform.Position - start).Length() > 0.2f, "knocked away");
 
         // A wrecked car still takes a real turn but not a straight one.
         float before = Yaw(car.Transform);

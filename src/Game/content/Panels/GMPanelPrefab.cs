@@ -53,8 +53,23 @@ public static class GMPanelPrefab
             }
         }
 
+        // the question asked before a reset, over the whole card
+        var confirm = PanelUi.Node("Confirm", card.Transform);
+        PanelUi.Backdrop(confirm.Transform);
+        var box = Ui.CreateImage("ConfirmCard", confirm.Transform, new Vector2(520f, 260f), Sprites.Button, PanelUi.Paper);
+        var question = Ui.CreateText("Question", box.Transform, new Vector2(480f, 120f), "", 26f, PanelUi.Ink, new Vector2(0f, 40f));
+        question.Alignment = TextAnchor.MiddleCenter;
+        var bottom = new Vector2(0.5f, 0f);
+        var yes = PanelUi.Button("ConfirmYesBtn", box.Transform, new Vector2(200f, 64f), "RESET", PanelUi.Red, new Vector2(-115f, 30f), bottom);
+        var no = PanelUi.Button("ConfirmNoBtn", box.Transform, new Vector2(200f, 64f), "CANCEL", PanelUi.Grey, new Vector2(115f, 30f), bottom);
+        confirm.SceneObject.SetActive(false);
+
         root.AddComponent<UIGMPanel>(p =>
         {
+            p.confirmRoot = confirm.SceneObject;
+            p.confirmText = question;
+            p.confirmYesBtn = yes;
+            p.confirmNoBtn = no;
             p.hideGMBtn = hide;
             p.reduceLvBtn = reduce;
             p.addLvBtn = add;

@@ -2,6 +2,7 @@ using System.Numerics;
 using KaijuCity.Engine.Physics;
 using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
+using KaijuCity.Engine.Services;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Data;
 using KaijuCity.Game.World;
@@ -22,21 +23,43 @@ public static class CityItems
         "Barracks1",
     ];
 
-    /// <summary>The defaults of a kind: hit points and attacker level.</summary>
-    public static (int Hp, int Level) Defaults(string name) => Kind(name) switch
-    {
-        "House" => (10, 1),
-        "Tower" => (8, 2),
-        "Lab" => (12, 1),
-        "Tree" => (6, 1),
-        "LavaRock" => (10, 3),
-        "Landmark" => (40, 2),
-        "Bastion" => (30, 3),
-        "Barracks" => (24, 1),
-        _ => (10, 1),
-    };
+    /// <summary>Resource burst (game data <c>resourceGrows</c> id) of a bastion when it breaks.</summary>
+    public const int BastionBurstId = 1;
 
-    private static string Kind(string name) => name.TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9');
+    /// <summary>Resource burst of a landmark when it breaks.</summary>
+    public const int LandmarkBurstId = 2;
+
+    /// <summary>The destroy type of each item name (its game-data building type gives hit points, level and regrowth); false for an unknown name.</summary>
+    public static bool TryGetDestroyType(string name, out DestroyType type)
+    {
+        type = name switch
+        {
+            "House1" or "House2" or "House3" => DestroyType.NormalEnergy,
+            "Tower1" or "Tower2" => DestroyType.ExEnergy,
+            "Lab1" => DestroyType.NormalGene,
+            "Tree1" or "Tree2" => DestroyType.NormalLeaves,
+            "LavaRock1" => DestroyType.NormalLava,
+            "Landmark1" => DestroyType.EiffelTower,
+            "Bastion1" => DestroyType.Bastion,
+            "Barracks1" => DestroyType.ExEnergy,
+            _ => (DestroyType)(-1),
+        };
+        return type >= 0;
+    }
+
+    /// <summary>
+    /// The hit points and attacker level of an item of <paramref name="type"/>, from the game data's building
+    /// types; 10 and 1 (with an error) when the data has no record of it.
+    /// </summary>
+    public static (int Hp, int Level) Defaults(DestroyType type)
+    {
+        if (DataMgr.gd.resourceDic.TryGetValue(type, out BuildingType? data))
+        {
+            return (data.hp, data.level);
+        }
+        Log.Error("CityItems::Defaults-> the game data has no building type " + type);
+        return (10, 1);
+    }
 
     internal static void Register()
     {
@@ -51,7 +74,11 @@ public static class CityItems
     /// <summary>Builds item <paramref name="name"/> (see <see cref="Names"/>); null for an unknown name.</summary>
     public static SceneObject? Build(string name, int? hp = null, int? level = null)
     {
-        var (defHp, defLevel) = Defaults(name);
+        if (!TryGetDestroyType(name, out DestroyType destroyType))
+        {
+            return null;
+        }
+        var (defHp, defLevel) = Defaults(destroyType);
         var root = new SceneObject(name)
         {
             Tag = TagLayer.tagDestroyItem,
@@ -60,7 +87,6 @@ public static class CityItems
         var show = Node(root.Transform, "Show");
         Vector3 size;
         Type kindType;
-        DestroyType destroyType;
         ResourceType dropType;
         var hitPoints = new List<Transform>();
         switch (name)
@@ -75,7 +101,6 @@ public static class CityItems
                     House(show.Transform, wall, roof);
                     size = new Vector3(2.4f, 3.1f, 2.2f);
                     kindType = typeof(DestroyItem);
-                    destroyType = DestroyType.NormalEnergy;
                     dropType = ResourceType.Energy;
                     break;
                 }
@@ -85,7 +110,6 @@ public static class CityItems
                     Tower(show.Transform, name == "Tower1" ? Glass : new Color(0.55f, 0.85f, 0.80f));
                     size = new Vector3(2.0f, 6.2f, 2.0f);
                     kindType = typeof(DestroyItem);
-                    destroyType = DestroyType.ExEnergy;
                     dropType = ResourceType.ExEnergy;
                     break;
                 }
@@ -93,7 +117,6 @@ public static class CityItems
                 Lab(show.Transform);
                 size = new Vector3(2.6f, 3.2f, 2.6f);
                 kindType = typeof(DestroyItem);
-                destroyType = DestroyType.NormalGene;
                 dropType = ResourceType.Gene;
                 break;
             case "Tree1":
@@ -101,34 +124,29 @@ public static class CityItems
                 Tree(show.Transform, name == "Tree2", hitPoints);
                 size = new Vector3(1.2f, 3.0f, 1.2f);
                 kindType = typeof(DestroyTree);
-                destroyType = DestroyType.NormalLeaves;
                 dropType = ResourceType.Leaves;
                 break;
             case "LavaRock1":
                 LavaRock(show.Transform);
                 size = new Vector3(2.2f, 1.8f, 2.0f);
                 kindType = typeof(DestroyLava);
-                destroyType = DestroyType.NormalLava;
                 dropType = ResourceType.Lava;
                 break;
             case "Landmark1":
                 Landmark(show.Transform);
                 size = new Vector3(3.6f, 9.5f, 3.6f);
                 kindType = typeof(DestroyItem);
-                destroyType = DestroyType.EiffelTower;
                 dropType = ResourceType.Energy;
                 break;
             case "Bastion1":
                 Bastion(show.Transform);
                 size = new Vector3(4.4f, 3.4f, 4.4f);
                 kindType = typeof(DestroyItem);
-                destroyType = DestroyType.Bastion;
                 dropType = ResourceType.Energy;
                 break;
             case "Barracks1":
                 size = Enemies.LauncherModels.Barracks(show.Transform);
                 kindType = typeof(DestroyItem);
-                destroyType = DestroyType.ExEnergy;
                 dropType = ResourceType.ExEnergy;
                 break;
             default:
@@ -156,12 +174,12 @@ public static class CityItems
             : root.AddComponent<DestroyItem>(Configure);
         if (name == "Landmark1")
         {
-            var boom = root.AddComponent<EiffelTowerBoom>(b => b.resourceGrowId = 2);
+            var boom = root.AddComponent<EiffelTowerBoom>(b => b.resourceGrowId = LandmarkBurstId);
             item.brokenCallback.AddListener(boom.Boom);
         }
         else if (name == "Bastion1")
         {
-            var boom = root.AddComponent<BuildingBoom>(b => b.resourceGrowId = 1);
+            var boom = root.AddComponent<BuildingBoom>(b => b.resourceGrowId = BastionBurstId);
             item.brokenCallback.AddListener(boom.Boom);
         }
         else if (name == "Barracks1")

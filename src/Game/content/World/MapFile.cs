@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace KaijuCity.Game.Content.World;
 
@@ -8,7 +9,7 @@ namespace KaijuCity.Game.Content.World;
 /// cars, the crossroads and the loop lines, plus scene components of other systems placed on the map.
 /// Positions are world positions [x, y, z]; rotations are degrees about the vertical axis.
 /// </summary>
-public sealed class MapFile
+public sealed class MapFile : IJsonOnDeserialized
 {
     public string name = "World";
     public int mapId = 1;
@@ -18,14 +19,49 @@ public sealed class MapFile
     public List<BlockData> blocks = new();
     public List<ComponentData> components = new();
 
-    public sealed class GrowPointData
+    // A null member in the file (named by the data check) reads as its default; null entries of lists stay, so the
+    // data check's paths keep their indices, and the loader skips them.
+    void IJsonOnDeserialized.OnDeserialized()
     {
+        name ??= "World";
+        defaultShowID ??= [];
+        growPoints = OrEmpty(growPoints);
+        blocks = OrEmpty(blocks);
+        components = OrEmpty(components);
+    }
+
+    internal static List<T> OrEmpty<T>(List<T>? list) where T : class
+    {
+        return list ?? new List<T>();
+    }
+
+    public sealed class GrowPointData : IJsonOnDeserialized
+    {
+        void IJsonOnDeserialized.OnDeserialized()
+        {
+            position ??= [0f, 0f, 0f];
+        }
+
         public uint id;
         public float[] position = [0f, 0f, 0f];
     }
 
-    public sealed class BlockData
+    public sealed class BlockData : IJsonOnDeserialized
     {
+        void IJsonOnDeserialized.OnDeserialized()
+        {
+            center ??= [0f, 0f, 0f];
+            size ??= [30f, 30f];
+            ground ??= "Grass";
+            roads = OrEmpty(roads);
+            items = OrEmpty(items);
+            props = OrEmpty(props);
+            cars = OrEmpty(cars);
+            crossroads = OrEmpty(crossroads);
+            pathCars = OrEmpty(pathCars);
+            gates = OrEmpty(gates);
+        }
+
         public int id;
         public float[] center = [0f, 0f, 0f];
         public float[] size = [30f, 30f];
@@ -39,8 +75,13 @@ public sealed class MapFile
         public List<GateData> gates = new();
     }
 
-    public sealed class GateData
+    public sealed class GateData : IJsonOnDeserialized
     {
+        void IJsonOnDeserialized.OnDeserialized()
+        {
+            position ??= [0f, 0f, 0f];
+        }
+
         public float[] position = [0f, 0f, 0f];
         public float rotation;
 
@@ -48,8 +89,14 @@ public sealed class MapFile
         public float energy = 60f;
     }
 
-    public sealed class RectData
+    public sealed class RectData : IJsonOnDeserialized
     {
+        void IJsonOnDeserialized.OnDeserialized()
+        {
+            center ??= [0f, 0f];
+            size ??= [4f, 4f];
+        }
+
         /// <summary>Centre [x, z].</summary>
         public float[] center = [0f, 0f];
 
@@ -60,8 +107,14 @@ public sealed class MapFile
         public bool lane = true;
     }
 
-    public sealed class ItemData
+    public sealed class ItemData : IJsonOnDeserialized
     {
+        void IJsonOnDeserialized.OnDeserialized()
+        {
+            kind ??= "";
+            position ??= [0f, 0f, 0f];
+        }
+
         /// <summary>One of the item names (House1, Tower1, Lab1, Tree1, LavaRock1, Landmark1, Bastion1…).</summary>
         public string kind = "House1";
         public float[] position = [0f, 0f, 0f];
@@ -74,23 +127,40 @@ public sealed class MapFile
         public bool leaveTime;
     }
 
-    public class PlacedData
+    public class PlacedData : IJsonOnDeserialized
     {
+        void IJsonOnDeserialized.OnDeserialized()
+        {
+            kind ??= "";
+            position ??= [0f, 0f, 0f];
+        }
+
         public string kind = "";
         public float[] position = [0f, 0f, 0f];
         public float rotation;
     }
 
-    public sealed class CarData
+    public sealed class CarData : IJsonOnDeserialized
     {
+        void IJsonOnDeserialized.OnDeserialized()
+        {
+            position ??= [0f, 0f, 0f];
+        }
+
         public int color;
         public float[] position = [0f, 0f, 0f];
         public float rotation;
         public float speed = 2.4f;
     }
 
-    public sealed class CrossroadData
+    public sealed class CrossroadData : IJsonOnDeserialized
     {
+        void IJsonOnDeserialized.OnDeserialized()
+        {
+            position ??= [0f, 0f, 0f];
+            open ??= "";
+        }
+
         public float[] position = [0f, 0f, 0f];
 
         /// <summary>Open sides: any of "F" (+z), "B" (−z), "L" (−x), "R" (+x).</summary>
@@ -98,15 +168,29 @@ public sealed class MapFile
         public float size = 2f;
     }
 
-    public sealed class PathCarData
+    public sealed class PathCarData : IJsonOnDeserialized
     {
+        void IJsonOnDeserialized.OnDeserialized()
+        {
+            waypoints ??= new();
+        }
+
         public List<float[]> waypoints = new();
         public float speed = 3f;
         public int showPoint;
     }
 
-    public sealed class ComponentData
+    public sealed class ComponentData : IJsonOnDeserialized
     {
+        void IJsonOnDeserialized.OnDeserialized()
+        {
+            type ??= "";
+            name ??= "";
+            position ??= [0f, 0f, 0f];
+            template ??= "";
+            fields ??= new();
+        }
+
         /// <summary>The component's class name.</summary>
         public string type = "";
         public string name = "";

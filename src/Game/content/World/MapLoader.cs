@@ -1,12 +1,11 @@
-using System.Collections;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using KaijuCity.Engine.Navigation;
 using KaijuCity.Engine.Physics;
 using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Services;
+using KaijuCity.Game.Content.Validation;
 using KaijuCity.Game.Data;
 using KaijuCity.Game.World;
 using static KaijuCity.Game.Content.World.CityLook;
@@ -23,6 +22,12 @@ public static class MapLoader
 {
     private const float RoadHeight = 0.012f;
 
+    /// <summary>The grounds a block may have.</summary>
+    public static readonly string[] Grounds = ["Grass", "Park", "Pavement", "Sand", "Ash"];
+
+    /// <summary>How map files are read (members matched without regard to case, comments and trailing commas allowed).</summary>
+    internal static JsonSerializerOptions JsonOptions => s_json;
+
     private static readonly JsonSerializerOptions s_json = new()
     {
         IncludeFields = true,
@@ -31,12 +36,15 @@ public static class MapLoader
         AllowTrailingCommas = true,
     };
 
-    /// <summary>The resource paths of the map files, world 1 first.</summary>
-    public static readonly string[] WorldPaths = ["Maps/World1"];
-
     /// <summary>Reads a map file at a resource path ("Maps/World1", without extension); null (logged) when it cannot.</summary>
     public static MapFile? Read(string path)
     {
+        string? wrong = WorldList.PathProblem(path);
+        if (wrong != null)
+        {
+            Log.Error("MapLoader::Read-> " + wrong);
+            return null;
+        }
         string file = Path.Combine(DataMgr.ResourceRoot, path + ".json");
         try
         {
@@ -72,6 +80,10 @@ public static class MapLoader
 
         foreach (var block in file.blocks)
         {
+            if (block == null)
+            {
+                continue; // a null entry, named by the data check
+            }
             BuildGround(block, groundRoot.Transform, lockedRoot.Transform);
             BuildItems(block, itemsRoot.Transform);
         }
@@ -79,6 +91,10 @@ public static class MapLoader
         var points = new List<MapGrowPoint>();
         foreach (var p in file.growPoints)
         {
+            if (p == null)
+            {
+                continue; // a null entry, named by the data check
+            }
             var node = Node(growRoot.Transform, "GrowPoint" + p.id, V(p.position));
             points.Add(new MapGrowPoint { ID = p.id, growPoint = node.Transform });
         }
@@ -92,9 +108,13 @@ public static class MapLoader
         });
         _ = map;
 
-        foreach (var c in file.components)
+        for (int i = 0; i < file.components.Count; i++)
         {
-            AddComponent(root.Transform, c);
+            if (file.components[i] == null)
+            {
+                continue;
+            }
+            AddComponent(root.Transform, file.components[i], "$.components[" + i + "]");
         }
         return root;
     }
@@ -120,6 +140,10 @@ public static class MapLoader
         Part(go.Transform, "Plate", PrimitiveType.Box, GroundColor(block.ground), new Vector3(0f, -0.25f, 0f), new Vector3(sx, 0.5f, sz), default, "Ground");
         foreach (var road in block.roads)
         {
+            if (road == null)
+            {
+                continue; // a null entry, named by the data check
+            }
             float rx = road.center.Length > 0 ? road.center[0] - center.X : 0f;
             float rz = road.center.Length > 1 ? road.center[1] - center.Z : 0f;
             float w = road.size.Length > 0 ? road.size[0] : 4f;
@@ -164,6 +188,10 @@ public static class MapLoader
         // Grey silhouettes of what stands on the block, so the player sees there is more city to open.
         foreach (var item in block.items)
         {
+            if (item == null)
+            {
+                continue; // a null entry, named by the data check
+            }
             var at = V(item.position) - center;
             var (w, h) = Silhouette(item.kind);
             Part(locked.Transform, "Ghost", PrimitiveType.Box, LockedDark, new Vector3(at.X, h * 0.5f - 0.05f, at.Z), new Vector3(w, h, w),
@@ -209,6 +237,10 @@ public static class MapLoader
         int n = 0;
         foreach (var item in block.items)
         {
+            if (item == null)
+            {
+                continue; // a null entry, named by the data check
+            }
             n++;
             var built = CityItems.Build(item.kind, item.hp, item.level);
             if (built == null)
@@ -229,6 +261,10 @@ public static class MapLoader
         }
         foreach (var prop in block.props)
         {
+            if (prop == null)
+            {
+                continue; // a null entry, named by the data check
+            }
             var p = CityProps.Prop(prop.kind);
             if (p == null)
             {
@@ -241,12 +277,20 @@ public static class MapLoader
         }
         foreach (var c in block.crossroads)
         {
+            if (c == null)
+            {
+                continue; // a null entry, named by the data check
+            }
             var x = CityProps.Crossroad(c.open, c.size);
             x.Transform.SetParent(go.Transform, false);
             x.Transform.LocalPosition = V(c.position);
         }
         foreach (var car in block.cars)
         {
+            if (car == null)
+            {
+                continue; // a null entry, named by the data check
+            }
             var c = CityProps.Car(car.color);
             c.Transform.SetParent(go.Transform, false);
             c.Transform.LocalPosition = V(car.position);
@@ -261,6 +305,10 @@ public static class MapLoader
         int line = 0;
         foreach (var pc in block.pathCars)
         {
+            if (pc == null)
+            {
+                continue; // a null entry, named by the data check
+            }
             line++;
             var path = Node(go.Transform, "Path_" + block.id + "_" + line);
             for (int i = 0; i < pc.waypoints.Count; i++)
@@ -282,6 +330,10 @@ public static class MapLoader
         }
         foreach (var gate in block.gates)
         {
+            if (gate == null)
+            {
+                continue; // a null entry, named by the data check
+            }
             var g = ShieldGateModel.Build(gate.energy);
             g.Transform.SetParent(go.Transform, false);
             g.Transform.LocalPosition = V(gate.position);
@@ -292,7 +344,7 @@ public static class MapLoader
 
     // ------------------------------------------------------------------ components of other systems
 
-    private static void AddComponent(Transform parent, MapFile.ComponentData data)
+    private static void AddComponent(Transform parent, MapFile.ComponentData data, string path)
     {
         string nodeName = data.name.Length > 0 ? data.name : data.type;
         SceneObject node;
@@ -311,116 +363,16 @@ public static class MapLoader
         {
             node.Transform.LocalEulerAngles = new Vector3(0f, data.rotation, 0f);
         }
-        var type = FindType(data.type);
-        if (type == null)
+        if (!MapComponents.TryGet(data.type, out IMapKind kind))
         {
-            Log.Warning("MapLoader::AddComponent-> no component class " + data.type + "; " + node.Name + " stays a marker");
+            Log.Warning("MapLoader::AddComponent-> " + path + ": no component kind \"" + data.type + "\"; " + node.Name + " stays a marker");
             return;
         }
-        var component = node.GetComponent(type) ?? node.AddComponent(type);
-        foreach (var (name, value) in data.fields)
+        var problems = new ProblemList();
+        kind.Place(node, data.fields.Select(f => (f.Key, f.Value)), path + ".fields", problems);
+        foreach (var (at, message) in problems.Items)
         {
-            var field = type.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-            if (field == null)
-            {
-                Log.Warning("MapLoader::AddComponent-> " + data.type + " has no field " + name);
-                continue;
-            }
-            var v = Convert(value, field.FieldType);
-            if (v != null || !field.FieldType.IsValueType)
-            {
-                field.SetValue(component, v);
-            }
-        }
-    }
-
-    private static Type? FindType(string name)
-    {
-        if (name.Length == 0)
-        {
-            return null;
-        }
-        foreach (var t in typeof(MapLoader).Assembly.GetTypes())
-        {
-            if (t.Name == name && typeof(Component).IsAssignableFrom(t) && !t.IsAbstract)
-            {
-                return t;
-            }
-        }
-        return null;
-    }
-
-    private static object? Convert(JsonElement value, Type type)
-    {
-        try
-        {
-            if (type == typeof(Vector3))
-            {
-                var a = value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
-                return V(a);
-            }
-            if (type == typeof(Vector2))
-            {
-                var a = value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
-                return a.Length >= 2 ? new Vector2(a[0], a[1]) : Vector2.Zero;
-            }
-            if (type == typeof(Color))
-            {
-                var a = value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
-                return a.Length >= 3 ? new Color(a[0], a[1], a[2], a.Length > 3 ? a[3] : 1f) : Color.White;
-            }
-            if (type.IsEnum)
-            {
-                return value.ValueKind == JsonValueKind.String ? Enum.Parse(type, value.GetString()!, true) : Enum.ToObject(type, value.GetInt32());
-            }
-            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-            {
-                var element = type.GetGenericArguments()[0];
-                var list = (IList)Activator.CreateInstance(type)!;
-                foreach (var e in value.EnumerateArray())
-                {
-                    list.Add(Convert(e, element));
-                }
-                return list;
-            }
-            if (type.IsArray)
-            {
-                var element = type.GetElementType()!;
-                var items = value.EnumerateArray().Select(e => Convert(e, element)).ToArray();
-                var array = Array.CreateInstance(element, items.Length);
-                for (int i = 0; i < items.Length; i++)
-                {
-                    array.SetValue(items[i], i);
-                }
-                return array;
-            }
-            if (type.IsClass && type != typeof(string) && value.ValueKind == JsonValueKind.Object)
-            {
-                var obj = Activator.CreateInstance(type);
-                if (obj == null)
-                {
-                    return null;
-                }
-                foreach (var p in value.EnumerateObject())
-                {
-                    var f = type.GetField(p.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-                    if (f != null)
-                    {
-                        var v = Convert(p.Value, f.FieldType);
-                        if (v != null || !f.FieldType.IsValueType)
-                        {
-                            f.SetValue(obj, v);
-                        }
-                    }
-                }
-                return obj;
-            }
-            return value.Deserialize(type, s_json);
-        }
-        catch (Exception e)
-        {
-            Log.Warning("MapLoader::Convert-> " + type.Name + ": " + e.Message);
-            return null;
+            Log.Warning("MapLoader::AddComponent-> " + at + ": " + message);
         }
     }
 }

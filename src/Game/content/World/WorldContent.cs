@@ -16,11 +16,11 @@ public sealed class WorldContent : IContentRegistration
 {
     public void RegisterTemplates() => Register();
 
-    /// <summary>Puts the map manager into the play scene and hands it the world maps, world 1 first.</summary>
+    /// <summary>Puts the map manager into the play scene and hands it the maps of the playable worlds, world 1 first.</summary>
     public void BuildPlayScene(PlaySceneBuild build)
     {
         new SceneObject(nameof(MapMgr)).AddComponent<MapMgr>();
-        foreach (var path in MapLoader.WorldPaths)
+        foreach (var path in WorldList.MapPaths(WorldList.Table()))
         {
             build.AddLevelMap(path);
         }
@@ -35,7 +35,7 @@ public sealed class WorldContent : IContentRegistration
         CityItems.Register();
         CityProps.Register();
         CityEffects.Register();
-        foreach (var path in MapLoader.WorldPaths)
+        foreach (var path in WorldList.MapPaths(WorldList.Table()))
         {
             string p = path;
             Templates.Register(p, () => MapLoader.Build(p) ?? new SceneObject(p));

@@ -1,0 +1,88 @@
+using KaijuCity.Engine.Scene;
+using KaijuCity.Game.CameraRig;
+using KaijuCity.Game.Core;
+using KaijuCity.Game.UI;
+using KaijuCity.Game.World;
+
+namespace KaijuCity.Game.Content.World;
+
+/// <summary>
+/// The table of component kinds that a map file may place under "components": kind name → the component class and
+/// its typed fields. A kind a map names that is not here is a data error with its name, never a lookup by type
+/// name. To make a new kind placeable, add one registration to <see cref="RegisterKinds"/> and describe it on the
+/// map-format page (MapFormat.md beside this file):
+/// <code>
+/// Add&lt;SoliderSpwaner&gt;("SoliderSpwaner")
+///     .Int("growDataId", (c, v) => c.growDataId = v, required: true, check: Positive);
+/// </code>
+/// </summary>
+public static class MapComponents
+{
+    private static readonly Dictionary<string, IMapKind> s_kinds = new(StringComparer.Ordinal);
+
+    static MapComponents() => RegisterKinds();
+
+    /// <summary>Every kind, in registration order.</summary>
+    public static IEnumerable<IMapKind> All => s_kinds.Values;
+
+    /// <summary>The kind called <paramref name="name"/> (exact case); false when a map names an unknown kind.</summary>
+    public static bool TryGet(string name, out IMapKind kind) => s_kinds.TryGetValue(name, out kind!);
+
+    /// <summary>The names of every kind, for messages.</summary>
+    public static string Names => string.Join(", ", s_kinds.Keys);
+
+    /// <summary>Registers component <typeparamref name="T"/> under <paramref name="name"/>; chain its fields on the result.</summary>
+    public static MapKind<T> Add<T>(string name) where T : Component, new()
+    {
+        var kind = new MapKind<T>(name);
+        if (!s_kinds.TryAdd(name, kind))
+        {
+            throw new InvalidOperationException("MapComponents::Add-> kind " + name + " is registered twice");
+        }
+        return kind;
+    }
+
+    /// <summary>"must be above 0" for zero and negative numbers.</summary>
+    public static string? Positive(int v) => v > 0 ? null : "must be above 0, is " + v;
+
+    /// <summary>"must be above 0" for zero and negative numbers.</summary>
+    public static string? Positive(float v) => v > 0f ? null : "must be above 0, is " + v;
+
+    /// <summary>"must not be negative" for negative numbers.</summary>
+    public static string? NotNegative(float v) => v >= 0f ? null : "must not be negative, is " + v;
+
+    /// <summary>The guide's point record.</summary>
+    public static readonly MapRecord<NewGuidePoint> GuidePoint = new MapRecord<NewGuidePoint>(nameof(NewGuidePoint), () => new NewGuidePoint())
+        .Enum<GuideType>("guideType", (p, v) => p.guideType = v)
+        .Text("pointName", (p, v) => p.pointName = v)
+        .Bool("isShowListener", (p, v) => p.isShowListener = v)
+        .Enum<NewGuideListenerType>("showType", (p, v) => p.showType = v)
+        .Enum<NewGuideListenerType>("closeType", (p, v) => p.closeType = v);
+
+    /// <summary>A box of a turning zone.</summary>
+    public static readonly MapRecord<BoxArea> TurningBox = new MapRecord<BoxArea>(nameof(BoxArea), () => new BoxArea())
+        .Vector3("center", (b, v) => b.center = v)
+        .Vector3("boxSize", (b, v) => b.boxSize = v, check: v => v.X > 0f && v.Z > 0f ? null : "the box needs a size above 0 on x and z");
+
+    private static void RegisterKinds()
+    {
+        // flow and guide
+        Add<NewGuide>(nameof(NewGuide))
+            .Bool("isClose", (c, v) => c.isClose = v)
+            .List("newGuidePoints", GuidePoint, (c, v) => c.newGuidePoints = v);
+
+        // camera
+        Add<RotateAreas>(nameof(RotateAreas))
+            .Bool("IsEnable", (c, v) => c.IsEnable = v)
+            .List("boxAreas", TurningBox, (c, v) => c.boxAreas = v, required: true);
+
+        // city and map
+        Add<UpgradeArea>(nameof(UpgradeArea))
+            .Enum<UpgradeType>("upgradeType", (c, v) => c.upgradeType = v);
+        Add<UnlockArea>(nameof(UnlockArea))
+            .Int("dataID", (c, v) => c.dataID = v, required: true, check: Positive)
+            .Int("unlockMapID", (c, v) => c.unlockMapID = v, required: true, check: Positive);
+
+        // enemies, followers and portals register their kinds here.
+    }
+}
