@@ -14,7 +14,7 @@ namespace KaijuCity.Game.Enemies;
 /// spawn point which soldier to produce, how many and how far apart; a wave starts <c>waveDelay</c> seconds after
 /// the previous one finished spawning, and the waves repeat (every <c>growDelay</c> seconds of spawning the cycle
 /// starts over at the first wave). Each point belongs to a spawn building (<see cref="GrowBuilding"/>): destroyed it
-/// stops its point, rebuilt it restarts it. Scene events start (<see cref="startEvent"/>) and stop
+/// stops its point (which sits out the waves until the building stands again), rebuilt it restarts it. Scene events start (<see cref="startEvent"/>) and stop
 /// (<see cref="stopEvent"/>) the waves; each stop makes later soldiers one level stronger.
 /// </summary>
 public class SoldierGrow : Behaviour
@@ -98,7 +98,7 @@ public class SoldierGrow : Behaviour
             {
                 Log.Error("SoldierGrow::Start-> no spawn building '" + point.building + "' for point " + i + " of " + SceneObject.Name);
             }
-            var spawner = new SoliderSpwaner { owner = this, growPoint = building?.SpawnPoint ?? Transform };
+            var spawner = new SoliderSpwaner { owner = this, building = building, growPoint = building?.SpawnPoint ?? Transform };
             if (building != null)
             {
                 building.destroyCallBack = spawner.Stop;
@@ -158,7 +158,7 @@ public class SoldierGrow : Behaviour
         for (int i = 0; i < spwanerList.Count; i++)
         {
             var s = spwanerList[i];
-            s.isEnable = true;
+            s.isEnable = s.HasBuilding;
             s.counter = 0;
             s.timer = s.growDelay;
         }
@@ -235,8 +235,9 @@ public class SoldierGrow : Behaviour
             s.soldierType = data != null && data.idSoldierDic.TryGetValue(point.growSoldierId, out var soldier) ? soldier.m_soldierType : SoldierType.Robot;
             s.soliderLv = m_iCurLevel;
             s.timer = point.delay;
-            s.isEnable = true;
-            s.isSpwaner = true;
+            // a point whose building lies in ruins sits the wave out (no soldiers out of the rubble)
+            s.isEnable = s.HasBuilding;
+            s.isSpwaner = s.isEnable;
             s.counter = 0;
             s.timer = s.growDelay;
         }

@@ -28,6 +28,12 @@ public sealed class SoliderSpwaner
     public bool isEnable;
     public int soliderLv = 1;
 
+    /// <summary>The point's spawn building (none for a point without one).</summary>
+    public GrowBuilding? building;
+
+    /// <summary>The point's building stands (or it has none).</summary>
+    public bool HasBuilding => building == null || !building.IsDestroy;
+
     /// <summary>The spawner that owns the point; it takes the soldiers from their pools.</summary>
     public SoldierGrow? owner;
 

@@ -31,6 +31,9 @@ public sealed class AutoplayDefence
     private readonly List<bool> m_reach = [];
     private readonly NavPath m_path = new();
 
+    /// <summary>How close the kaiju walks up to <paramref name="foe"/> before it stands and bites (soldiers stop out of a small kaiju's bite).</summary>
+    public static float BiteReach(EnermyBase foe) => foe is MissleLauncher ? 2.4f : 1.4f;
+
     /// <summary>Whether the kaiju should fall back to its nest.</summary>
     public static bool IsLow(CharacterControl control) => control.m_fMaxHP > 0f && control.HP < control.m_fMaxHP * LowHealth;
 

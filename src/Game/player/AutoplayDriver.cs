@@ -157,7 +157,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
             Let(joystick);
             return;
         }
-        if ((m_targetItem != null && distance <= AttackReach + ItemRadius(m_targetItem)) || (m_targetFoe != null && distance <= AttackReach + 0.8f))
+        if ((m_targetItem != null && distance <= AttackReach + ItemRadius(m_targetItem)) || (m_targetFoe != null && distance <= AutoplayDefence.BiteReach(m_targetFoe)))
         {
             // in reach: face it and bite
             Face(control, flat);

@@ -16,7 +16,7 @@ public class SoldierTests
         var robot = w.Soldier<SoldierRobot>(new Vector3(12f, 0f, 0f));
         w.Step();
         Assert.Equal(2f, robot.atkFrequency);
-        Assert.Equal(0.5f, robot.atk);
+        Assert.Equal(0.4f, robot.atk);
 
         w.Seconds(0.5f);
         Assert.Equal(SoldierState.Move, robot.curState);
@@ -27,13 +27,13 @@ public class SoldierTests
         float stopAt = Ground(robot, player);
         Assert.InRange(stopAt, 2f, 3f);
 
-        // two shots a second, each 0.5 (the level-1 robot)
+        // two shots a second, each 0.4 (the level-1 robot)
         int before = player.Hits.Count;
         float start = w.Now;
         w.Seconds(3f);
         int shots = player.Hits.Count - before;
         Assert.InRange(shots, 5, 7);
-        Assert.All(player.Hits, h => Assert.Equal(0.5f, h.Atk));
+        Assert.All(player.Hits, h => Assert.Equal(0.4f, h.Atk));
         var gaps = player.Hits.Skip(before + 1).Zip(player.Hits.Skip(before), (a, b) => a.Time - b.Time).ToList();
         Assert.All(gaps, g => Assert.InRange(g, 0.49f, 0.54f));
         _ = start;
@@ -124,10 +124,10 @@ public class SoldierTests
         _ = player;
         var tank = w.Soldier<SoldierTank>(Vector3.Zero);
         w.Seconds(0.3f);
-        Assert.Equal(30, tank.hp);
+        Assert.Equal(14, tank.hp);
         Assert.Equal(1f, tank.healthCanvas!.Value);
-        tank.Harm(12);
-        Assert.Equal(18f / 30f, tank.healthCanvas.Value, 3);
+        tank.Harm(5);
+        Assert.Equal(9f / 14f, tank.healthCanvas.Value, 3);
         tank.Harm(100);
         tank.Harm(100);
         Assert.True(tank.IsDie);

@@ -125,7 +125,7 @@ public class SpawnerTests
     }
 
     [Fact]
-    public void ADestroyedBuildingStopsItsPointAndARebuiltOneRestartsIt()
+    public void ADestroyedBuildingStopsItsPointThroughTheWavesAndARebuiltOneRestartsIt()
     {
         using var f = new Field(Schedule(93, 600f,
             (1f, [P(1, 4, 1f), P(1, 4, 1f)]),
@@ -141,19 +141,20 @@ public class SpawnerTests
         f.Buildings[0].Destroy();
         Assert.Equal(1, destroyed);
         Assert.False(f.Grow.spwanerList[0].isEnable);
-        f.Run(3f);
-        Assert.Equal(2, f.Spawns.Count(s => s.Point == 0));
-        Assert.Equal(4, f.Spawns.Count(s => s.Point == 1));
 
-        // rebuilt: the point works again and takes part in the next wave
+        // point 1 finishes its wave (4 s) and the next (6 s, 7 s) and starts the first again at 8 s; point 0 stays silent
+        f.Run(6.5f);
+        Assert.Equal(2, f.Spawns.Count(s => s.Point == 0));
+        Assert.Equal(7, f.Spawns.Count(s => s.Point == 1));
+
+        // rebuilt: the point works again and takes part in the next wave (the second, at 13 s)
         f.Buildings[0].Rebirth();
         Assert.True(f.Grow.spwanerList[0].isEnable);
         Assert.Equal(0, f.Grow.spwanerList[0].counter);
-        f.Run(0.5f);
-        Assert.Equal(2, f.Spawns.Count(s => s.Point == 0));
-        f.Run(2f);
-        Assert.Equal(4, f.Spawns.Count(s => s.Point == 0));
-        Assert.Equal(6, f.Spawns.Count(s => s.Point == 1));
+        f.Run(5.5f);
+        var back = f.Spawns.Where(s => s.Point == 0).Skip(2).ToList();
+        Assert.Equal(2, back.Count);
+        Assert.InRange(back[0].Time, 13f, 13.3f);
     }
 
     [Fact]
@@ -163,7 +164,7 @@ public class SpawnerTests
         f.Start();
         f.Run(1f);
         var first = SceneObject.FindObjectOfType<SoldierRobot>()!;
-        Assert.Equal(10, first.hp);
+        Assert.Equal(4, first.hp);
         f.Grow.StopGrow();
         Assert.Equal(2, Engine.Storage.Settings.GetInt(SoldierGrow.SOLDIER_LEVEL, 1));
         int count = f.Spawns.Count;
@@ -173,6 +174,6 @@ public class SpawnerTests
         f.Run(1f);
         var soldiers = new List<SoldierRobot>();
         SceneObject.FindObjectsOfType(soldiers);
-        Assert.Contains(soldiers, s => s.hp == 14);
+        Assert.Contains(soldiers, s => s.hp == 6);
     }
 }

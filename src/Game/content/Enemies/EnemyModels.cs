@@ -26,6 +26,9 @@ internal static class EnemyModels
     /// <summary>The player's and the followers' layers: what launchers look for.</summary>
     public const int PlayerSideMask = (1 << KaijuContent.PlayerLayer) | TagLayer.FollowerMask;
 
+    /// <summary>Soldiers go after the player's side within this distance and stand guard beyond it.</summary>
+    public const float SightRange = 40f;
+
     // ---------------------------------------------------------------- robot
 
     public static SceneObject Robot()
@@ -89,6 +92,7 @@ internal static class EnemyModels
             s.hitFx = hitPs;
             s.muzzle = muzzleL;
             s.tracer = tracer;
+            s.notFollowDistance = SightRange;
         });
         return root;
     }
@@ -185,6 +189,7 @@ internal static class EnemyModels
             s.atkDistance = 4.5f;
             s.chaseDistance = 6.5f;
             s.atkValidDistance = 6.5f;
+            s.notFollowDistance = SightRange;
         });
         return root;
     }

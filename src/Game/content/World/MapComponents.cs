@@ -1,6 +1,7 @@
 using KaijuCity.Engine.Scene;
 using KaijuCity.Game.CameraRig;
 using KaijuCity.Game.Core;
+using KaijuCity.Game.Enemies;
 using KaijuCity.Game.UI;
 using KaijuCity.Game.World;
 
@@ -64,6 +65,15 @@ public static class MapComponents
         .Vector3("center", (b, v) => b.center = v)
         .Vector3("boxSize", (b, v) => b.boxSize = v, check: v => v.X > 0f && v.Z > 0f ? null : "the box needs a size above 0 on x and z");
 
+    /// <summary>A spawner's spawn point: the path of its spawn building under the map root.</summary>
+    public static readonly MapRecord<GrowPoint> SpawnPoint = new MapRecord<GrowPoint>(nameof(GrowPoint), () => new GrowPoint())
+        .Text("building", (g, v) => g.building = v, required: true, check: v => v.Length > 0 ? null : "names no spawn building");
+
+    /// <summary>"not a scene event" for a name the scene never raises (empty is none).</summary>
+    public static string? SceneEvent(string v) => v.Length == 0 || SceneEventBus.IsKnown(v)
+        ? null
+        : "\"" + v + "\" is not a scene event (\"" + SceneEventBus.ShieldDown + "\" or \"" + SceneEventBus.BlockOpenPrefix + "\" and a block id)";
+
     private static void RegisterKinds()
     {
         // flow and guide
@@ -83,6 +93,22 @@ public static class MapComponents
             .Int("dataID", (c, v) => c.dataID = v, required: true, check: Positive)
             .Int("unlockMapID", (c, v) => c.unlockMapID = v, required: true, check: Positive);
 
-        // enemies, followers and portals register their kinds here.
+        // enemies
+        Add<SoldierGrow>(nameof(SoldierGrow))
+            .Int("dataId", (c, v) => c.dataId = v, required: true, check: Positive)
+            .List("growPointList", SpawnPoint, (c, v) => c.growPointList = v, required: true)
+            .Text("startEvent", (c, v) => c.startEvent = v, check: SceneEvent)
+            .Text("stopEvent", (c, v) => c.stopEvent = v, check: SceneEvent)
+            .Int("maxAlive", (c, v) => c.maxAlive = v, check: v => v >= 0 ? null : "must not be negative, is " + v);
+        Add<MissleLauncher>(nameof(MissleLauncher))
+            .Float("launchDelay", (c, v) => c.launchDelay = v, check: Positive)
+            .Float("resetDelay", (c, v) => c.resetDelay = v, check: NotNegative)
+            .Float("reloadDelay", (c, v) => c.reloadDelay = v, check: Positive)
+            .Float("radius", (c, v) => c.radius = v, check: Positive)
+            .Vector3("center", (c, v) => c.center = v)
+            .Text("rebirthEvent", (c, v) => c.rebirthEvent = v, check: SceneEvent)
+            .Text("destroyEvent", (c, v) => c.destroyEvent = v, check: SceneEvent);
+
+        // followers and portals register their kinds here.
     }
 }
