@@ -99,6 +99,12 @@ internal sealed class GameTestHost : IDisposable
     /// <summary>The engine host of the current run (a new one after <see cref="Restart"/>).</summary>
     public HeadlessHost Host => m_host ?? throw new ObjectDisposedException(nameof(GameTestHost));
 
+    /// <summary>
+    /// The engine host, for helpers written when the flow tests' kit handed out a bare <see cref="HeadlessHost"/>.
+    /// Transitional: goes once no test needs it.
+    /// </summary>
+    public static implicit operator HeadlessHost(GameTestHost game) => game.Host;
+
     /// <summary>The loop being stepped.</summary>
     public GameLoop Loop => Host.Loop;
 
@@ -172,10 +178,10 @@ internal sealed class GameTestHost : IDisposable
     public void Step(float dt = Dt) => Host.Step(dt);
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
-    public void Frames(int frames, float dt = Dt) => Host.StepFrames(frames, dt);
+    public void StepFrames(int frames, float dt = Dt) => Host.StepFrames(frames, dt);
 
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
-    public void Seconds(float seconds, float dt = Dt) => Host.StepSeconds(seconds, dt);
+    public void StepSeconds(float seconds, float dt = Dt) => Host.StepSeconds(seconds, dt);
 
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds (checked before each frame) and returns how many ran;
@@ -251,6 +257,34 @@ internal sealed class GameTestHost : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// What a kill at this moment would leave on the disk: a copy of the store files as they are now, with nothing of
+    /// what is still pending in memory (a SIGKILL loses exactly that). Returns the copy's folder (removed with the host).
+    /// </summary>
+    public string SnapshotAsKilled()
+    {
+        string to = Path.Combine(m_root, "killed-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(DataDir))
+        {
+            if (!f.EndsWith(".lock", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal))
+            {
+                File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+            }
+        }
+        return to;
+    }
+
+    /// <summary>Drops the current run and opens a new loop on the store files left by <see cref="SnapshotAsKilled"/>.</summary>
+    public GameTestHost RestartFrom(string killed, long? wallClockMs = null)
+    {
+        Close();
+        Directory.Delete(DataDir, true);
+        CopyTree(killed, DataDir);
+        Open(wallClockMs);
+        return this;
+    }
+
     /// <summary>Runs the loop's quit callbacks and flushes the store; the loop stays current.</summary>
     public void Quit()
     {
@@ -278,6 +312,7 @@ internal sealed class GameTestHost : IDisposable
         AutoplaySession.Driver = null;
         GameStats.Reset();
         GameManager.isInitComplete = false;
+        NewGuide.IsNeedGuide = false;
         Screen.Reset();
         PlayerInput.Reset();
         Log.ResetCounters();

@@ -22,51 +22,21 @@ namespace KaijuCity.Game.Tests;
 /// </summary>
 public sealed class GuidePlaySceneTests : IDisposable
 {
-    private readonly string m_dir = Path.Combine(Path.GetTempPath(), "kaijucity-guide-play-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> m_errors = new();
-    private HeadlessHost? m_host;
+    private readonly GameTestHost m_game = new(seed: 12345);
+    private bool m_started;
 
-    public GuidePlaySceneTests()
-    {
-        Directory.CreateDirectory(m_dir);
-        Log.Logged += OnLog;
-    }
+    public void Dispose() => m_game.Dispose();
 
-    public void Dispose()
-    {
-        Log.Logged -= OnLog;
-        m_host?.Dispose();
-        DataMgr.GD = null;
-        ItemSpawn.Clear();
-        Resident.curSceneResident.Clear();
-        try
-        {
-            Directory.Delete(m_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private void OnLog(LogLevel level, string text)
-    {
-        if (level == LogLevel.Error)
-        {
-            m_errors.Add(text);
-        }
-    }
-
+    // (re)starts on the same store and loads the play scene; the guide runs after its start delay
     private NewGuide LoadPlayScene()
     {
-        m_host?.Dispose();
-        m_host = new HeadlessHost(m_dir);
-        DataMgr.GD = null;
-        DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-        GameContent.RegisterAll();
-        EngineScenes.Load(SceneNames.PlayScene);
-        m_host.Step();
-        m_host.Step();
-        m_host.StepSeconds(0.3f);
+        if (m_started)
+        {
+            m_game.Restart();
+        }
+        m_started = true;
+        m_game.LoadPlayScene();
+        m_game.StepSeconds(0.3f);
         var guide = NewGuide.Instance;
         Assert.NotNull(guide);
         return guide;
@@ -99,7 +69,7 @@ public sealed class GuidePlaySceneTests : IDisposable
         Assert.Equal(house.Position.X, marker.Position.X, 3);
         Assert.Equal(house.Position.Z, marker.Position.Z, 3);
         Assert.Same(player.Transform, rider.Parent);
-        m_host!.Step();
+        m_game.Step();
         var toHouse = Vector3.Normalize(new Vector3(house.Position.X - player.Transform.Position.X, 0f, house.Position.Z - player.Transform.Position.Z));
         Assert.True(Vector3.Dot(rider.Forward, toHouse) > 0.99f);
 
@@ -108,7 +78,7 @@ public sealed class GuidePlaySceneTests : IDisposable
         item.Destroy(5, 10, item.Transform.Position);
         Assert.Equal(UpTo(n, 1), Done(guide));
         Assert.Equal(Only(n, 1), Showing(guide));
-        m_host.Step();
+        m_game.Step();
         var drops = new List<Battery>();
         SceneObject.FindObjectsOfType(drops);
         var drop = drops.First(b => b.SceneObject.ActiveInHierarchy);
@@ -118,7 +88,7 @@ public sealed class GuidePlaySceneTests : IDisposable
 
         // 3 and 4: enough energy for a level shows the way to the nest and the hand on the upgrade button
         GameManager.Instance.AddRescoure(5000, ResourceType.Energy);
-        m_host.StepFrames(2);
+        m_game.StepFrames(2);
         Assert.Equal(new[] { false, false, true, true, false, false }, Showing(guide));
         Assert.True(rider.SceneObject.ActiveInHierarchy);
         var nest = steps[2].point!;
@@ -131,14 +101,14 @@ public sealed class GuidePlaySceneTests : IDisposable
         Walk(player, nest.Position);
         Assert.Equal(UpTo(n, 3), Done(guide));
         Assert.True(button.SceneObject.ActiveInHierarchy, "the nest opens the upgrade panel");
-        m_host.Step();
+        m_game.Step();
         Assert.Equal(1f, hand.canvasGroup.Alpha);
         Assert.Equal(button.Position.X, hand.Transform.Position.X, 2);
         Assert.Equal(button.Position.Y, hand.Transform.Position.Y, 2);
 
         int level = player.GetLevel();
         button.SceneObject.GetComponent<Button>()!.Press();
-        m_host.StepFrames(3);
+        m_game.StepFrames(3);
         Assert.Equal(level + 1, player.GetLevel());
         Assert.Equal(UpTo(n, 4), Done(guide));
         Assert.False(hand.SceneObject.ActiveInHierarchy);
@@ -146,7 +116,7 @@ public sealed class GuidePlaySceneTests : IDisposable
         // 5: out of the nest, the first unlock area is shown; paying there closes the step
         var close = UIManager.Current.GetUIBase(UIConfig.UpgradePanel) as Upgrade_Panel_New;
         close?.closeBtn?.Press();
-        m_host.StepFrames(3);
+        m_game.StepFrames(3);
         Assert.Equal(Only(n, 4), Showing(guide));
         var area3 = steps[4].point!;
         Assert.Equal(area3.Position.Z, marker.Position.Z, 3);
@@ -156,17 +126,17 @@ public sealed class GuidePlaySceneTests : IDisposable
         // 6: block 3 paid in full, the area of block 4 is shown; paying there completes the guide
         for (int i = 0; i < 600 && !MapMgr.Instance.IsUnlockMapBlock(3); i++)
         {
-            m_host.Step();
+            m_game.Step();
         }
         Assert.True(MapMgr.Instance.IsUnlockMapBlock(3));
         Walk(player, Vector3.Zero);
-        m_host.StepFrames(2);
+        m_game.StepFrames(2);
         Assert.Equal(Only(n, 5), Showing(guide));
         Walk(player, steps[5].point!.Position);
         Assert.Equal(UpTo(n, 6), Done(guide));
         Assert.False(NewGuide.IsNeedGuide);
         Assert.Equal(1, Settings.GetInt(NewGuide.CompleteKeyOf(1), 0));
-        Assert.Empty(m_errors);
+        Assert.Empty(m_game.Errors);
 
         // a reload on the same store: the guide stays quiet
         guide = LoadPlayScene();
@@ -178,11 +148,11 @@ public sealed class GuidePlaySceneTests : IDisposable
         SceneObject.FindObjectsOfType(items);
         items[0].Destroy(5, 10, items[0].Transform.Position);
         GameManager.Instance.AddRescoure(5000, ResourceType.Energy);
-        m_host!.StepFrames(3);
+        m_game.StepFrames(3);
         Assert.All(guide.newGuidePoints, p => Assert.False(p.isShowGuide));
         var handAfter = UIManager.Current!.GetUIBase(UIConfig.HandClickGuide);
         Assert.True(handAfter == null || !handAfter.SceneObject.ActiveInHierarchy);
-        Assert.Empty(m_errors);
+        Assert.Empty(m_game.Errors);
     }
 
     /// <summary>Puts the kaiju at <paramref name="position"/> and lets a second of play pass there.</summary>
@@ -197,6 +167,6 @@ public sealed class GuidePlaySceneTests : IDisposable
         {
             player.Transform.Position = new Vector3(position.X, 0f, position.Z);
         }
-        m_host!.StepSeconds(1f);
+        m_game.StepSeconds(1f);
     }
 }

@@ -117,9 +117,6 @@ public sealed class PlaySceneWalkTests : IDisposable
         // restart 3 s later: the same store, the count-downs shortened by the time away
         using (var game = new PlaySceneGame(m_dir, stamp + 3_000))
         {
-            // known: with enough energy stored, the guide's upgrade steps are raised before the guide has found
-            // their targets (the nest, the panel's button), and say so once
-            game.Test.ExpectWarning("NewGuide::UpdateGuideStatus-> the step CanUpgrade/");
             Assert.Equal(ledger, game.Ledger);
             Assert.Equal(PlaySceneGame.Formatted(ledger), game.HudTexts);
             Assert.Equal(ledger, PlaySceneGame.Stored);

@@ -14,6 +14,8 @@ public class PlayerBodyTests
     public void BuyingALevelAtAStageBoundarySwapsTheBodyAndWithinAStageOnlyGrowsIt()
     {
         using var world = new KaijuWorld(level: 3);
+        // a manager on its own, without the scene and the content shares it normally comes with
+        world.Test.ExpectWarning("GameManager::InitValue-> no GameScene in the scene").ExpectWarning("ResourcesMgr::InitResources-> no template at");
         var game = new SceneObject("GameManager").AddComponent<GameManager>();
         world.Step(2);
         var c = world.Control;
@@ -47,6 +49,8 @@ public class PlayerBodyTests
     public void AnUpgradeWithoutTheResourcesDoesNothing()
     {
         using var world = new KaijuWorld(level: 3);
+        // a manager on its own, without the scene and the content shares it normally comes with
+        world.Test.ExpectWarning("GameManager::InitValue-> no GameScene in the scene").ExpectWarning("ResourcesMgr::InitResources-> no template at");
         var game = new SceneObject("GameManager").AddComponent<GameManager>();
         world.Step(2);
         game.AddRescoure(100, ResourceType.Energy);

@@ -51,6 +51,8 @@ public class PlayerPickupTests
     public void SweepCollectsPickupsInRadiusAndBanksTheirFullValue()
     {
         using var world = new KaijuWorld();
+        // a manager on its own, without the scene and the content shares it normally comes with
+        world.Test.ExpectWarning("GameManager::InitValue-> no GameScene in the scene").ExpectWarning("ResourcesMgr::InitResources-> no template at");
         var game = new SceneObject("GameManager").AddComponent<GameManager>();
         world.Step(2); // the game manager starts the level and initialises the kaiju
         Assert.True(world.Control.IsInit);
@@ -86,6 +88,8 @@ public class PlayerPickupTests
     public void APickupTakenTwiceIsCountedOnce()
     {
         using var world = new KaijuWorld();
+        // a manager on its own, without the scene and the content shares it normally comes with
+        world.Test.ExpectWarning("GameManager::InitValue-> no GameScene in the scene").ExpectWarning("ResourcesMgr::InitResources-> no template at");
         var game = new SceneObject("GameManager").AddComponent<GameManager>();
         world.Step(2);
         int before = game.Energy;

@@ -42,20 +42,18 @@ internal static class PlayerTestKit
 
 /// <summary>
 /// A headless world for the kaiju: a fresh store, the shipped game data, a square of walkable ground and the
-/// real player kaiju built from its content, initialised and steerable.
+/// real player kaiju built from its content, initialised and steerable. A thin wrapper over
+/// <see cref="GameTestHost"/> (without the content shares: the kaiju is built alone) kept for its tests.
 /// </summary>
 internal sealed class KaijuWorld : IDisposable
 {
-    private readonly string m_dir;
-
     public KaijuWorld(float groundSize = 40f, int level = 1, float dt = 1f / 60f)
     {
-        m_dir = Path.Combine(Path.GetTempPath(), "kaijucity-player-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(m_dir);
-        Host = new HeadlessHost(m_dir);
+        Test = new GameTestHost(seed: 12345, content: false)
+            // the test items (Item below) have no explosion templates of their own
+            .ExpectError("no template at path 'BuildingExplosion/Test")
+            .ExpectError("ObjectPool::Get-> template is Null, pool Test");
         Dt = dt;
-        DataMgr.GD = null;
-        DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         DataMgr.SetInt(GameConfig.PlayerLevel, level);
         var ground = new SceneObject("Ground");
         ground.AddComponent<NavWalkable>(w => w.Size = new Vector2(groundSize, groundSize));
@@ -63,7 +61,10 @@ internal sealed class KaijuWorld : IDisposable
         Host.Step(Dt);
     }
 
-    public HeadlessHost Host { get; }
+    /// <summary>The host this world runs on.</summary>
+    public GameTestHost Test { get; }
+
+    public HeadlessHost Host => Test.Host;
 
     public float Dt { get; }
 
@@ -131,20 +132,7 @@ internal sealed class KaijuWorld : IDisposable
         });
     }
 
-    public void Dispose()
-    {
-        // leave no pools or bot behind for the next test
-        ObjectPoolManager.instance.Destroy();
-        AutoplaySession.Driver = null;
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(m_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => Test.Dispose();
 }
 
 /// <summary>Collects the log lines written while alive.</summary>

@@ -18,49 +18,20 @@ namespace KaijuCity.Game.Tests;
 
 /// <summary>
 /// The real play scene on a fresh store folder that outlives restarts: seed the store, start, play, restart on
-/// the same store. Error lines logged while it runs are collected.
+/// the same store. A thin wrapper over <see cref="GameTestHost"/> kept for the tests written against it.
 /// </summary>
 internal sealed class ProgressGame : IDisposable
 {
-    private readonly string m_dir;
-    private readonly string m_assets;
-    private HeadlessHost? m_host;
-
     /// <summary>A fresh store; <paramref name="editData"/>, when given, edits a private copy of the game data first.</summary>
-    public ProgressGame(Action<JsonNode>? editData = null)
-    {
-        m_dir = Path.Combine(Path.GetTempPath(), "kaijucity-progress-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(m_dir);
-        m_assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        if (editData != null)
-        {
-            m_assets = Path.Combine(m_dir, "assets");
-            CopyTree(Path.Combine(AppContext.BaseDirectory, "assets"), m_assets);
-            string file = Path.Combine(m_assets, "Data", "Json", "GameData.json");
-            var doc = JsonNode.Parse(File.ReadAllText(file))!;
-            editData(doc);
-            File.WriteAllText(file, doc.ToJsonString());
-        }
-        Log.Logged += OnLogged;
-        OpenStore();
-    }
+    public ProgressGame(Action<JsonNode>? editData = null) => Test = new GameTestHost(seed: 12345, editData: editData);
 
-    private static void CopyTree(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from))
-        {
-            File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-        }
-        foreach (var d in Directory.GetDirectories(from))
-        {
-            CopyTree(d, Path.Combine(to, Path.GetFileName(d)));
-        }
-    }
+    /// <summary>The host this game runs on.</summary>
+    public GameTestHost Test { get; }
 
-    public List<string> Errors { get; } = [];
+    /// <summary>The error lines logged so far.</summary>
+    public List<string> Errors => Test.Errors;
 
-    public HeadlessHost Host => m_host!;
+    public HeadlessHost Host => Test.Host;
 
     public GameManager Game => GameManager.Instance;
 
@@ -81,63 +52,27 @@ internal sealed class ProgressGame : IDisposable
     /// <summary>The nest of world 1.</summary>
     public UpgradeArea Nest => SceneObject.FindObjectOfType<UpgradeArea>(true)!;
 
-    // a host on the store folder, content registered, the data layer on the shipped assets; the scene is not loaded
-    private void OpenStore()
-    {
-        Directory.CreateDirectory(Path.Combine(m_dir, "store"));
-        m_host = new HeadlessHost(Path.Combine(m_dir, "store"));
-        DataMgr.GD = null;
-        DataMgr.ResourceRoot = m_assets;
-        GameContent.RegisterAll();
-    }
-
     /// <summary>Loads "PlayScene" and runs until its objects have first run.</summary>
     public ProgressGame Start()
     {
-        EngineScenes.Load(SceneNames.PlayScene);
-        Host.Step();
-        Host.Step();
-        Assert.True(GameManager.IsInitialized);
+        Test.LoadPlayScene();
         return this;
     }
 
     /// <summary>Quits (the store keeps what was written) and starts again on the same store.</summary>
     public ProgressGame Restart()
     {
-        Host.Loop.Quit();
-        Settings.Flush();
-        CloseHost();
-        OpenStore();
+        Test.Restart();
         return Start();
     }
 
-    /// <summary>
-    /// What a kill at this moment would leave on the disk: a copy of the store files as they are now, with nothing of
-    /// what is still pending in memory (a SIGKILL loses exactly that). Returns the copy's folder.
-    /// </summary>
-    public string SnapshotAsKilled()
-    {
-        string from = Path.Combine(m_dir, "store");
-        string to = Path.Combine(m_dir, "killed-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from))
-        {
-            if (!f.EndsWith(".lock", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal))
-            {
-                File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-            }
-        }
-        return to;
-    }
+    /// <summary>What a kill at this moment would leave on the disk (see <see cref="GameTestHost.SnapshotAsKilled"/>).</summary>
+    public string SnapshotAsKilled() => Test.SnapshotAsKilled();
 
     /// <summary>Starts again on a store left by <see cref="SnapshotAsKilled"/> (the current run is dropped).</summary>
     public ProgressGame RestartFrom(string killed)
     {
-        CloseHost();
-        string store = Path.Combine(m_dir, "store");
-        Directory.Delete(store, true);
-        CopyTree(killed, store);
-        OpenStore();
+        Test.RestartFrom(killed);
         return Start();
     }
 
@@ -179,41 +114,5 @@ internal sealed class ProgressGame : IDisposable
         Seconds(settle);
     }
 
-    public void Dispose()
-    {
-        Log.Logged -= OnLogged;
-        CloseHost();
-        DataMgr.GD = null;
-        DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-        ItemSpawn.Clear();
-        Resident.curSceneResident.Clear();
-        try
-        {
-            Directory.Delete(m_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private void CloseHost()
-    {
-        if (m_host == null)
-        {
-            return;
-        }
-        ObjectPoolManager.instance.Destroy();
-        m_host.Dispose();
-        m_host = null;
-        ItemSpawn.Clear();
-        Resident.curSceneResident.Clear();
-    }
-
-    private void OnLogged(LogLevel level, string text)
-    {
-        if (level >= LogLevel.Error)
-        {
-            Errors.Add(text);
-        }
-    }
+    public void Dispose() => Test.Dispose();
 }

@@ -56,6 +56,7 @@ public class ProgressUnlockTests
     public void Paying_off_an_area_opens_its_block_once_and_the_next_areas_follow_the_block_count()
     {
         using var game = new ProgressGame();
+        game.Test.ExpectError("3 地图块已经解锁"); // the second open of the same block
         Settings.SetInt(GameConfig.GameMoney, 500);
         game.Start();
         var map = game.Map;
@@ -179,6 +180,7 @@ public class ProgressUnlockTests
     public void A_store_that_disagrees_with_itself_is_mended_at_start_with_one_line_saying_so(string kind, int block, bool paidOnly, int expectBlock)
     {
         using var game = new ProgressGame();
+        game.Test.ExpectWarning("MapItem::InitValue-> repaired the stored progress");
         var warnings = new List<string>();
         void OnLog(KaijuCity.Engine.Services.LogLevel level, string message)
         {

@@ -121,6 +121,7 @@ public class UiAnimationTests
     public void ColourAndOpacityReachTheirTargetsWithoutCallbacksAndMisuseIsLogged()
     {
         using var scene = new UiTestScene();
+        scene.Test.ExpectError("UI Animation Error, Image NULL").ExpectError("ResetVector3UIAniamtion is Error");
         using var log = new LogCapture();
         int done = 0;
         var fade = Make(scene, a =>

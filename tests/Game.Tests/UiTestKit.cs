@@ -9,30 +9,29 @@ using PlayerInput = KaijuCity.Engine.Input.Input;
 
 namespace KaijuCity.Game.Tests;
 
-/// <summary>A headless loop at 1280×720 with scripted input and a screen canvas; restores the static UI state afterwards.</summary>
+/// <summary>
+/// A headless loop at 1280×720 with scripted input and a screen canvas, no store. A thin wrapper over
+/// <see cref="GameTestHost"/> (which puts the screen and input back afterwards) kept for its tests.
+/// </summary>
 internal sealed class UiTestScene : IDisposable
 {
     public UiTestScene()
     {
-        Screen.Reset();
-        Host = new HeadlessHost(openStore: false);
-        PlayerInput.Reset();
+        Test = new GameTestHost(seed: 12345, content: false, store: false);
         Input = PlayerInput.UseScripted();
         Canvas = Ui.CreateCanvas();
     }
 
-    public HeadlessHost Host { get; }
+    /// <summary>The host this scene runs on.</summary>
+    public GameTestHost Test { get; }
+
+    public HeadlessHost Host => Test.Host;
     public ScriptedInputSource Input { get; }
     public Canvas Canvas { get; }
 
     public void Step(int frames = 1) => Host.StepFrames(frames);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        PlayerInput.Reset();
-        Screen.Reset();
-    }
+    public void Dispose() => Test.Dispose();
 }
 
 /// <summary>A UI element that writes every call the manager makes into a shared journal as "name.call".</summary>

@@ -209,17 +209,16 @@ public class CameraCenter : LogicNode, ILogic
         }
     }
 
-    /// <summary>In play only: turns the view sideways (element 0 = 1) or back; element 1 the body stage, element 2 an optional callback.</summary>
-    public void CameraRotate(object?[]? values)
-    {
-        if (CameraStateMachine.GetCurState() is CameraGamingState gaming)
-        {
-            gaming.Rotate(values);
-        }
-    }
+    /// <summary>
+    /// In play only: turns the view sideways (element 0 = 1) or back; element 1 the body stage, element 2 an
+    /// optional callback. False when the turn was refused (not in play, a bad stage): the callback will not come.
+    /// A turn that was started can still lose its callback to a camera move that replaces it.
+    /// </summary>
+    public bool CameraRotate(object?[]? values) =>
+        CameraStateMachine.GetCurState() is CameraGamingState gaming && gaming.Rotate(values);
 
     /// <summary>The same with the three values as arguments: 1 to turn (else back), the body stage, and the callback.</summary>
-    public void CameraRotate(int turn, int stage, CallBack? callBack) => CameraRotate([turn, stage, callBack]);
+    public bool CameraRotate(int turn, int stage, CallBack? callBack) => CameraRotate([turn, stage, callBack]);
 
     /// <summary>A short light shake of the camera (footsteps).</summary>
     public void SauroxWalkShake() => Shake(0.04f);

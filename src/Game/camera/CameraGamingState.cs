@@ -82,9 +82,10 @@ public class CameraGamingState : CameraStateBase
 
     /// <summary>
     /// Turns the view to the side (element 0 is 1) or back (any other value); element 1 is the body stage, element 2
-    /// an optional callback for when the turn ends.
+    /// an optional callback for when the turn ends. False when the turn was refused (a bad stage, no show point):
+    /// the callback will not come.
     /// </summary>
-    public void Rotate(object?[]? values)
+    public bool Rotate(object?[]? values)
     {
         int mode = IntArg(values, 0, 0);
         int stage = IntArg(values, 1, 1);
@@ -93,7 +94,7 @@ public class CameraGamingState : CameraStateBase
         {
             if (!CameraCenter.ValidStage(stage, "CameraGamingState::Rotate"))
             {
-                return;
+                return false;
             }
             isRotate = true;
             tempPostision = endPosition;
@@ -106,6 +107,11 @@ public class CameraGamingState : CameraStateBase
             endPosition = tempPostision;
             gamingAngle = new Vector3(30f, 0f, 0f);
         }
-        cameraAction?.ShowCameraAniamtion(endPosition, gamingAngle, 0.5f, 0f, callBack);
+        if (cameraAction == null)
+        {
+            return false;
+        }
+        cameraAction.ShowCameraAniamtion(endPosition, gamingAngle, 0.5f, 0f, callBack);
+        return true;
     }
 }

@@ -13,6 +13,7 @@ public static class ContentRegistry
         new World.WorldContent(),
         new Enemies.EnemiesContent(),
         new Kaiju.KaijuContent(),
+        new Followers.FollowerContent(),
         new UI.UiContent(),
         new Progress.ProgressContent(),
         new Guide.GuideContent(),

@@ -24,6 +24,7 @@ public class Timer : ILogic
     private ProgressCallBack? progressCallBack;
     private bool isAsync;
     private bool isStartAsync;
+    private bool isCancelled;
 
     private Timer(float duration, DelayCallBack? delayCallBack, ProgressCallBack? progressCallBack, TimerType type, bool isAutoStart)
     {
@@ -138,7 +139,7 @@ public class Timer : ILogic
     /// <summary>Advances again, but only while the duration is greater than the accumulated time.</summary>
     public void Resume()
     {
-        if (timerDuration > timerAccum)
+        if (!isCancelled && timerDuration > timerAccum)
         {
             isAccuming = true;
         }
@@ -148,7 +149,7 @@ public class Timer : ILogic
     public void Reset()
     {
         timerAccum = 0f;
-        isAccuming = true;
+        isAccuming = !isCancelled;
     }
 
     /// <summary>Starts again from zero with a new duration.</summary>
@@ -156,7 +157,7 @@ public class Timer : ILogic
     {
         timerDuration = duration;
         timerAccum = 0f;
-        isAccuming = true;
+        isAccuming = !isCancelled;
     }
 
     /// <summary>Changes the duration only.</summary>
@@ -168,6 +169,10 @@ public class Timer : ILogic
     /// </summary>
     public void Cancel()
     {
+        // leaving the root's list waits for its next pass; until then the flag keeps the timer from advancing (and
+        // firing) in the frame another logic cancelled it
+        isCancelled = true;
+        isAccuming = false;
         if (isAsync || isStartAsync)
         {
             isStartAsync = false;
@@ -185,7 +190,7 @@ public class Timer : ILogic
     /// <summary>Advances by the frame's delta time; fires when the accumulated time is strictly past the duration.</summary>
     public void OnUpdate()
     {
-        if (!isAccuming)
+        if (!isAccuming || isCancelled)
         {
             return;
         }

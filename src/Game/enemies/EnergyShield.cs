@@ -105,19 +105,31 @@ public class EnergyShield : Behaviour
         {
             meshRender.Enabled = true;
         }
-        var toShield = Transform.Position - position;
-        float length = toShield.Length();
-        var dir = length > 1e-6f ? toShield / length : Vector3.UnitZ;
-        if (!Physics.Raycast(position, dir, out var hit, 1000f, HitRayMask) || hit.SceneObject == null
-            || hit.SceneObject.Tag != TagLayer.tagEnergyShield)
+        Vector3 struck;
+        var dome = GetComponent<Collider>();
+        if (dome != null && dome.Enabled && dome.ClosestPoint(position) == position)
         {
-            return;
+            // an attacker inside the dome (pushed in, or there when it rose) strikes it where it stands; a ray from
+            // inside would never meet the dome
+            struck = position;
+        }
+        else
+        {
+            var toShield = Transform.Position - position;
+            float length = toShield.Length();
+            var dir = length > 1e-6f ? toShield / length : Vector3.UnitZ;
+            if (!Physics.Raycast(position, dir, out var hit, 1000f, HitRayMask) || hit.SceneObject == null
+                || hit.SceneObject.Tag != TagLayer.tagEnergyShield)
+            {
+                return;
+            }
+            struck = hit.Point;
         }
         energyHp = MathF.Max(0f, energyHp - atkvalue);
         energyProgress?.UpdateValue(maxHp > 0f ? energyHp / maxHp : 0f);
         if (ps != null)
         {
-            ps.Transform.Position = hit.Point;
+            ps.Transform.Position = struck;
             ps.Emit(1);
         }
         UpdateBrokenStage();
@@ -125,7 +137,7 @@ public class EnergyShield : Behaviour
         {
             energyProgress?.Hide();
             m_bIsFading = true;
-            StartTask(FadeOut(), "FadeOut");
+            StartTask(FadeOut(), nameof(FadeOut));
         }
     }
 
@@ -250,6 +262,8 @@ public class EnergyShield : Behaviour
         {
             energyHp = maxHp;
         }
+        // a fade-out still running ends here: the shield stands again and its gate stays up
+        StopTask(nameof(FadeOut));
         m_bIsFading = false;
         meshRender?.Material.SetFloat("_RimBias", 0.3f);
         if (showBroken != null && showBroken.Alive())

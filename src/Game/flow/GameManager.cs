@@ -124,19 +124,36 @@ public class GameManager : Singleton<GameManager>, IEventListener
     }
 
     /// <summary>
-    /// Whole seconds the game was away, from the stored time stamp; computed when still 0 and kept once non-zero
-    /// (until a focus return recomputes it).
+    /// Whole seconds the game was really away: at start-up, the time since the last stamp of the previous run
+    /// (a level reload within a run is not time away); after a focus return, the time the game did not run while it
+    /// was in the background. 0 when the stamp is missing, unreadable or in the future.
     /// </summary>
     public int OfflineTime
     {
         get
         {
-            if (m_iOfflineTime == 0 && TryOfflineMs(out int d) && d >= 1000)
+            if (!m_bOfflineKnown)
             {
-                m_iOfflineTime = d / 1000;
+                m_bOfflineKnown = true;
+                m_iOfflineTime = FirstInThisRun() ? OfflineSecondsSinceStamp() : 0;
             }
             return m_iOfflineTime;
         }
+    }
+
+    // the game loop whose first game manager has taken the time away since the previous run
+    private static GameLoop? s_offlineTakenBy;
+
+    private bool m_bOfflineKnown;
+    private long m_lFocusLostWallMs = -1;
+    private double m_dFocusLostGameTime;
+
+    private static bool FirstInThisRun()
+    {
+        var loop = GameLoop.HasCurrent ? GameLoop.Current : null;
+        bool first = !ReferenceEquals(s_offlineTakenBy, loop);
+        s_offlineTakenBy = loop;
+        return first;
     }
 
     // ----------------------------------------------------------------- lifecycle
@@ -156,6 +173,8 @@ public class GameManager : Singleton<GameManager>, IEventListener
         m_iGene = DataMgr.GetInt(GameConfig.Gene, 0);
         m_iLava = DataMgr.GetInt(GameConfig.Lava, 0);
         m_iLeaves = DataMgr.GetInt(GameConfig.Leaves, 0);
+        // taken now, before this run writes its first stamp
+        _ = OfflineTime;
     }
 
     protected override void OnFirstRun()
@@ -231,17 +250,26 @@ public class GameManager : Singleton<GameManager>, IEventListener
         if (!hasFocus)
         {
             SaveTimeStamp();
+            m_lFocusLostWallMs = MathUtilLite.GetTimeStamp();
+            m_dFocusLostGameTime = GameLoop.Current.Time.TimeSinceStartDouble;
             return;
         }
-        if (!TryOfflineMs(out int d))
+        if (m_lFocusLostWallMs < 0)
         {
             return;
         }
-        if (d >= 1000)
+        // away = wall time since the focus went, less the game time that ran meanwhile: on a desktop the loop goes
+        // on in the background and nothing was missed; a paused app missed all of it
+        long wall = MathUtilLite.GetTimeStamp() - m_lFocusLostWallMs;
+        long ran = (long)((GameLoop.Current.Time.TimeSinceStartDouble - m_dFocusLostGameTime) * 1000.0);
+        m_lFocusLostWallMs = -1;
+        long away = wall - ran;
+        m_bOfflineKnown = true;
+        m_iOfflineTime = away >= 1000 ? (int)Math.Min(away / 1000, int.MaxValue) : 0;
+        if (m_iOfflineTime > 0)
         {
-            m_iOfflineTime = d / 1000;
+            Timer.DelayTimer(0.1f, PostOfflineUpdate, TimerType.Once, true);
         }
-        Timer.DelayTimer(0.1f, PostOfflineUpdate, TimerType.Once, true);
     }
 
     protected override void OnQuit() => SaveTimeStamp();
@@ -647,17 +675,29 @@ public class GameManager : Singleton<GameManager>, IEventListener
         Settings.SetString(GameConfig.OFFLINE_TIMESTAMP, MathUtilLite.GetTimeStamp().ToString(CultureInfo.InvariantCulture));
     }
 
-    // d = now − stored, as the low 32 bits of the 64-bit difference; false without a stored stamp.
-    private static bool TryOfflineMs(out int d)
+    /// <summary>
+    /// Whole seconds since the stored stamp, in 64 bits (so 25 days away are 25 days); 0 without a readable stamp, for a
+    /// stamp in the future (a clock moved back) or under a second; at most <see cref="int.MaxValue"/>.
+    /// </summary>
+    public static int OfflineSecondsSinceStamp()
     {
-        d = 0;
         var stored = Settings.GetString(GameConfig.OFFLINE_TIMESTAMP, string.Empty);
         if (string.IsNullOrEmpty(stored) || !long.TryParse(stored, NumberStyles.Integer, CultureInfo.InvariantCulture, out long then))
         {
-            return false;
+            return 0;
         }
-        d = unchecked((int)(MathUtilLite.GetTimeStamp() - then));
-        return true;
+        return SecondsBetween(then, MathUtilLite.GetTimeStamp());
+    }
+
+    /// <summary>Whole seconds from <paramref name="fromMs"/> to <paramref name="toMs"/>; 0 when negative, at most <see cref="int.MaxValue"/>.</summary>
+    public static int SecondsBetween(long fromMs, long toMs)
+    {
+        if (toMs <= fromMs)
+        {
+            return 0;
+        }
+        long seconds = (toMs - fromMs) / 1000;
+        return seconds > int.MaxValue ? int.MaxValue : (int)seconds;
     }
 
     private void PostOfflineUpdate()

@@ -1,4 +1,5 @@
 using KaijuCity.Engine.Scene;
+using KaijuCity.Engine.Services;
 
 namespace KaijuCity.Game.Player;
 
@@ -23,4 +24,19 @@ public class CharacterBase : Behaviour
 
     /// <summary>The missing health (maximum minus current).</summary>
     public virtual float GetReduceHp() => 0f;
+
+    /// <summary>
+    /// Whether <paramref name="amount"/> can be taken as damage or healing: finite and not negative. A bad amount is
+    /// logged as a warning naming <paramref name="where"/> (the caller's "Class::Method"), so a health never ends
+    /// above its maximum or as NaN for good.
+    /// </summary>
+    public static bool IsHealthAmount(float amount, string where)
+    {
+        if (float.IsFinite(amount) && amount >= 0f)
+        {
+            return true;
+        }
+        Log.Warning(where + "-> ignored an amount of " + amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return false;
+    }
 }

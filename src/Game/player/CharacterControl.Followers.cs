@@ -21,7 +21,9 @@ public partial class CharacterControl
     {
         if (kind == KaijuType.MainKaiju || !typeFollowerDic.TryGetValue(kind, out var f) || f == null)
         {
-            return kind == KaijuType.MainKaiju && DataMgr.GetInt(GameConfig.PlayerLevel, 1) > 12;
+            // back to the main kaiju from any steered follower: a level gate here would strand a player whose
+            // follower reached its last level before the main kaiju passed level 12
+            return kind == KaijuType.MainKaiju && curLeaderKaiju != KaijuType.MainKaiju;
         }
         return Settings.GetInt(LeaderKey(kind), 0) == 1 && !f.Character.IsDie;
     }
@@ -273,13 +275,21 @@ public partial class CharacterControl
         }
         foreach (var pair in typeFollowerDic)
         {
+            var f = pair.Value;
+            if (f.Character.IsDie)
+            {
+                continue;
+            }
             if (pair.Key == kaijuType)
             {
-                pair.Value.DisPlay(0.5f, null);
+                if (f.IsDisappear)
+                {
+                    f.DisPlay(0.5f, null);
+                }
             }
-            else
+            else if (!f.IsDisappear)
             {
-                pair.Value.Disappear(0.5f, null);
+                f.Disappear(0.5f, null);
             }
         }
     }
@@ -290,7 +300,10 @@ public partial class CharacterControl
         curMonster?.DisPlay(0f);
         foreach (var pair in typeFollowerDic)
         {
-            pair.Value.DisPlay(0.5f, null);
+            if (pair.Value.IsDisappear && !pair.Value.Character.IsDie)
+            {
+                pair.Value.DisPlay(0.5f, null);
+            }
         }
     }
 

@@ -14,7 +14,7 @@ public partial class CharacterControl
     /// <inheritdoc />
     public override void Harm(float atkValue, bool isHit, bool showHitFx)
     {
-        if (HP <= 0f)
+        if (HP <= 0f || !IsHealthAmount(atkValue, "CharacterControl::Harm"))
         {
             return;
         }
@@ -135,7 +135,7 @@ public partial class CharacterControl
     /// <inheritdoc />
     public override void RestoreHP(float hp)
     {
-        if (IsDie || HP >= m_fMaxHP)
+        if (IsDie || HP >= m_fMaxHP || !IsHealthAmount(hp, "CharacterControl::RestoreHP"))
         {
             return;
         }

@@ -122,20 +122,41 @@ public partial class CharacterControl
         joystick.ResetEnable(false);
         curMonster?.PlayMove(false);
         m_bIs90Angle = want;
-        CallBack done = new();
-        done.AddListener(() =>
+        // Steering comes back when the camera's turn ends, or after TurnGiveBackSeconds when the camera dropped the
+        // callback (its turn replaced by another move, or refused), once, and only if nobody else (a nest, a death,
+        // a scene load) switched steering meanwhile.
+        int turn = ++m_iTurn;
+        int switches = joystick.EnableChanges;
+        Timer? giveBack = null;
+        void Finish()
         {
-            joystick.ResetEnable(true);
+            if (turn != m_iTurn)
+            {
+                return;
+            }
+            m_iTurn++;
+            giveBack?.Cancel();
             m_bIsRotate = false;
-        });
+            if (joystick.EnableChanges == switches)
+            {
+                joystick.ResetEnable(true);
+            }
+        }
+        CallBack done = new();
+        done.AddListener(Finish);
         var camera = CameraRig();
-        if (camera == null)
+        if (camera == null || !camera.CameraRotate([want ? 1 : 0, m_iCurStage, done]))
         {
-            done.Invoke();
+            Finish();
             return;
         }
-        camera.CameraRotate([want ? 1 : 0, m_iCurStage, done]);
+        giveBack = Timer.DelayTimer(TurnGiveBackSeconds, Finish);
     }
+
+    /// <summary>Longest a turning-zone turn keeps steering off when the camera never reports its end (its turn takes 0.5 s).</summary>
+    public const float TurnGiveBackSeconds = 0.6f;
+
+    [NonCopied] private int m_iTurn;
 
     private static CameraCenter? CameraRig()
     {

@@ -16,8 +16,10 @@ namespace KaijuCity.Game.Player;
 /// <see cref="OnEnableChanged"/> tells the on-screen joystick to recentre its knob and forget its finger.
 /// A source reports a drag every frame while it is held, as the joystick does. The on-screen <see cref="Joystick"/>
 /// (which also turns WASD, the arrows and a gamepad's stick into drags) is bridged in with <see cref="Attach"/>.
+/// The hub outlives scene loads, the disabling it holds does not: every scene load enables steering again, so a
+/// world reloaded while steering was off (a portal trip, a retry during a turn or a death) never strands the player.
 /// </summary>
-public sealed class JoystickInput
+public sealed class JoystickInput : ILoopSubsystem
 {
     private bool m_bIsEnable = true;
     private Joystick? m_ui;
@@ -43,6 +45,10 @@ public sealed class JoystickInput
     /// <summary>Whether reports are passed on.</summary>
     public bool IsEnable => m_bIsEnable;
 
+    /// <summary>How many times steering was enabled or disabled: a caller that gives steering back later checks
+    /// that nobody else switched it meanwhile.</summary>
+    public int EnableChanges { get; private set; }
+
     /// <summary>Whether a source is held down (between a down and an up report).</summary>
     public bool IsDraging { get; private set; }
 
@@ -51,6 +57,8 @@ public sealed class JoystickInput
 
     /// <summary>The bridged on-screen joystick, or none.</summary>
     public Joystick? Joystick => m_ui != null && m_ui.Alive() ? m_ui : null;
+
+    void ILoopSubsystem.Attach(GameLoop loop) => loop.SceneChanged += _ => ResetEnable(true);
 
     /// <summary>Bridges the on-screen joystick's reports into this hub (none detaches the previous one).</summary>
     public void Attach(Joystick? joystick)
@@ -81,6 +89,7 @@ public sealed class JoystickInput
     /// <summary>Enables or disables steering; a held source is let go (without an up report).</summary>
     public void ResetEnable(bool enable)
     {
+        EnableChanges++;
         m_bIsEnable = enable;
         IsDraging = false;
         LastDrag = Vector2.Zero;

@@ -153,6 +153,9 @@ public class NewGuide : Behaviour
     {
         s_instance = this;
         s_instanceLoop = GameLoop.Current;
+        // no signals until this guide has found its targets: a flag left by the previous scene's guide would
+        // let them show steps whose targets are not found yet
+        s_isNeedGuide = false;
         sceneGuide ??= MakeFromTemplate(SceneGuidePath);
         playerLocadGuide ??= MakeFromTemplate(PlayerGuidePath);
         sceneGuide?.SceneObject.SetActive(false);

@@ -44,6 +44,9 @@ public class ItemSpawn : Behaviour, IEventListener
     [NonCopied] private int m_iKeyMap = int.MinValue;
     [NonCopied] private Action<float>? m_spawn;
 
+    // seconds taken off the running count-down by offline updates since it started
+    [NonCopied] private float m_fTakenOff;
+
     /// <summary>The persisted key: the world number followed by the spawner's name.</summary>
     public string Key
     {
@@ -119,8 +122,8 @@ public class ItemSpawn : Behaviour, IEventListener
             if (isListenerLeaveTime)
             {
                 long leave = MapMgr.GetLastLeaveTimeStatic(curMap);
-                int ms = unchecked((int)(WallClock.NowMs - leave));
-                int s = ms / 1000;
+                // in 64 bits: a leave time weeks ago counts in full, one in the future (a clock moved back) as 0
+                int s = leave > 0 ? Flow.GameManager.SecondsBetween(leave, WallClock.NowMs) : 0;
                 e = Math.Max(s, offline);
             }
             t = MathF.Max(0f, t - e);
@@ -154,12 +157,13 @@ public class ItemSpawn : Behaviour, IEventListener
     {
         IsSpawning = true;
         float elapsed = 0f;
+        m_fTakenOff = 0f;
         string key = Key;
-        while (elapsed < delay)
+        while (elapsed + m_fTakenOff < delay)
         {
             yield return Wait.PhysicsStep;
             elapsed += Time.FixedDeltaTime;
-            restTime = delay - elapsed;
+            restTime = MathF.Max(0f, delay - elapsed - m_fTakenOff);
             Settings.SetFloat(key, restTime);
         }
         restTime = 0f;
@@ -207,7 +211,10 @@ public class ItemSpawn : Behaviour, IEventListener
     {
         if (key == GameEvenKey.OfflineUpdate && restTime > 0f)
         {
-            restTime = MathF.Max(0f, restTime - WorldBridge.OfflineTime());
+            float away = WorldBridge.OfflineTime();
+            restTime = MathF.Max(0f, restTime - away);
+            // the running count-down keeps it taken off (it recomputes the time left at each step)
+            m_fTakenOff += away;
             curMap = WorldBridge.CurrentLevel();
             Settings.SetFloat(Key, restTime);
         }

@@ -15,7 +15,6 @@ namespace KaijuCity.Game.World;
 /// </summary>
 internal static class WorldBridge
 {
-    private const string OfflineStampKey = "offline_timestamp";
     private const string HapticsKey = "GameHaptics";
 
     /// <summary>The player kaiju's transform, or null when the scene has none.</summary>
@@ -39,13 +38,7 @@ internal static class WorldBridge
         {
             return GameManager.Instance.OfflineTime;
         }
-        string stamp = Settings.GetString(OfflineStampKey, "");
-        if (stamp.Length == 0 || !long.TryParse(stamp, out long last))
-        {
-            return 0;
-        }
-        int d = unchecked((int)(WallClock.NowMs - last));
-        return d >= 1000 ? d / 1000 : 0;
+        return GameManager.OfflineSecondsSinceStamp();
     }
 
     /// <summary>The world number stored as "GameLevel".</summary>

@@ -32,6 +32,25 @@ public class TimerTests
     }
 
     [Fact]
+    public void A_timer_cancelled_earlier_in_the_frame_by_another_logic_never_fires_and_stays_cancelled()
+    {
+        using var host = new HeadlessHost();
+        var fired = new List<string>();
+        Timer? second = null;
+        // both are due on the same frame; the first (earlier in the root's order) cancels the second
+        Timer.DelayTimer(0.5f, () => { fired.Add("first"); second!.Cancel(); }, TimerType.Once, true);
+        second = Timer.DelayTimer(0.5f, () => fired.Add("second"), TimerType.Loop, true)!;
+
+        host.StepFrames(6, 0.25f);
+        second.Reset();
+        second.Resume();
+        host.StepFrames(6, 0.25f);
+
+        Assert.Equal(["first"], fired);
+        Assert.False(second.IsAccuming);
+    }
+
+    [Fact]
     public void Progress_rises_to_a_final_one_and_a_once_timer_without_delay_callback_cancels_itself()
     {
         using var host = new HeadlessHost();

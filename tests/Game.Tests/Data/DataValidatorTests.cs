@@ -56,6 +56,8 @@ public sealed class DataValidatorTests : IDisposable
         { GameData, "\"eggDatas\": [", "\"eggDatas\": [null,", GameData, "$.eggDatas[0]", "a null EggData record" },
         { GameData, "\"buildingType\": \"NormalGene\", \"resetTime\": 35.0,", "\"buildingType\": \"NormalGene\",", GameData,
             "$.buildingTypes[1]", "BuildingType needs the field \"resetTime\"" },
+        { World1, "\"pointName\": \"Nest\"", "\"pointName\": \"Nests\"", World1, "$.components[0].fields.newGuidePoints[2].pointName",
+            "the guide points at \"Nests\", which is no object of this map" },
         { World1, "\"props\": [", "\"props\": [null, ", World1, "$.blocks[0].props[0]", "a null PlacedData record" },
         { World1, "\"position\": [", "\"position\": [7, ", World1, "$.growPoints[0].position", "expected 3 numbers, found 4" },
     };

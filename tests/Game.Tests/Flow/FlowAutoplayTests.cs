@@ -43,7 +43,7 @@ public class FlowAutoplayTests
     public void Report_counts_the_ledger_the_stats_and_only_the_errors_of_its_own_run()
     {
         using var dir = FlowTestKit.NewDataDir();
-        using var host = FlowTestKit.StartHost(dir.Path);
+        using var host = FlowTestKit.StartHost(dir.Path).ExpectError("FlowAutoplayTests::");
         Log.Error("FlowAutoplayTests::Before-> not counted");
         var gm = FlowTestKit.LoadPlayScene(host);
         var session = new AutoplaySession(1f);

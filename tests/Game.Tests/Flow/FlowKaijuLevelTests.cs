@@ -22,6 +22,8 @@ public class FlowKaijuLevelTests
     {
         using var dir = FlowTestKit.NewDataDir();
         using var host = FlowTestKit.StartHost(dir.Path);
+        // past the table the top level is used, and the data layer says so
+        host.ExpectError("level " + level + "超过了已配置的等级");
         var values = KaijuLevelRules.Read(KaijuLevelRules.MainKaijuData(1), level, 4);
         Assert.Equal((stage, star), (values.Stage, values.Star));
         var record = DataMgr.gd.idKaiJuDataDic[1].GetLevelData(level);

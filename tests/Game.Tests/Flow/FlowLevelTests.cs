@@ -81,40 +81,25 @@ public class FlowLevelTests
         using var dir = FlowTestKit.NewDataDir();
         using var host = FlowTestKit.StartHost(dir.Path);
         var gm = FlowTestKit.LoadPlayScene(host);
-        var lines = new List<string>();
-        void OnLog(LogLevel level, string text)
-        {
-            if (level == LogLevel.Error)
-            {
-                lines.Add(text);
-            }
-        }
-        Log.Logged += OnLog;
-        try
-        {
-            var root = LogicNodeMgr.Instance;
-            root.SendEventNow(GameEvenKey.GameFinish, null, null);
-            root.SendEventNow(GameEvenKey.SettingSuound, null, null);
-            root.SendEventNow(GameEvenKey.SettingHaptics, "yes", null);
-            Assert.Equal(
-            [
-                "GameManager::HandleEvent->GameEvenKey.GameFinish : param1 is null",
-                "GameManager::HandleEvent->GameEvenKey.SettingSuound : param1 is null",
-                "GameManager::HandleEvent->GameEvenKey.SettingHaptics : param1 is null",
-            ], lines);
-            Assert.True(gm.IsSoundOn);
-            Assert.True(gm.IsHapticsOn);
-            Assert.False(Settings.HasKey("GameSound"));
+        host.ExpectError("GameManager::HandleEvent->");
+        var root = LogicNodeMgr.Instance;
+        root.SendEventNow(GameEvenKey.GameFinish, null, null);
+        root.SendEventNow(GameEvenKey.SettingSuound, null, null);
+        root.SendEventNow(GameEvenKey.SettingHaptics, "yes", null);
+        Assert.Equal(
+        [
+            "GameManager::HandleEvent->GameEvenKey.GameFinish : param1 is null",
+            "GameManager::HandleEvent->GameEvenKey.SettingSuound : param1 is null",
+            "GameManager::HandleEvent->GameEvenKey.SettingHaptics : param1 is null",
+        ], host.Errors);
+        Assert.True(gm.IsSoundOn);
+        Assert.True(gm.IsHapticsOn);
+        Assert.False(Settings.HasKey("GameSound"));
 
-            root.SendEventNow(GameEvenKey.SettingSuound, false, null);
-            Assert.False(gm.IsSoundOn);
-            Assert.Equal(0, Settings.GetInt("GameSound", -1));
-            Assert.Equal(3, lines.Count);
-        }
-        finally
-        {
-            Log.Logged -= OnLog;
-        }
+        root.SendEventNow(GameEvenKey.SettingSuound, false, null);
+        Assert.False(gm.IsSoundOn);
+        Assert.Equal(0, Settings.GetInt("GameSound", -1));
+        Assert.Equal(3, host.Errors.Count);
     }
 
     [Fact]

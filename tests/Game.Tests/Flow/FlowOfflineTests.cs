@@ -17,6 +17,8 @@ public class FlowOfflineTests
     [InlineData(5_500, 5)]
     [InlineData(900, 0)]
     [InlineData(61_500, 61)]
+    [InlineData(30L * 24 * 3600 * 1000, 30 * 24 * 3600)] // 30 days: beyond 32 bits of milliseconds
+    [InlineData(-60_000, 0)] // a stamp in the future (the clock was moved back)
     public void Restart_reads_the_time_away_from_the_last_stamp(long awayMs, int expectedSeconds)
     {
         using var dir = FlowTestKit.NewDataDir();
@@ -63,13 +65,26 @@ public class FlowOfflineTests
         host.StepSeconds(0.15f);
         Assert.Equal(1, listener.Count);
 
-        // back after less than a second: the update is posted again with the previous value
+        // back after less than a second: nothing was missed, so nothing is applied again
         host.Loop.SetFocus(false);
         WallClock.Advance(400);
         host.Loop.SetFocus(true);
         host.StepSeconds(0.2f);
-        Assert.Equal(2, listener.Count);
-        Assert.Equal(7, gm.OfflineTime);
+        Assert.Equal(1, listener.Count);
+        Assert.Equal(0, gm.OfflineTime);
+
+        // on a desktop the loop runs on in the background: 30 s out of focus, and every second of it played
+        host.Loop.SetFocus(false);
+        host.StepSeconds(30f);
+        host.Loop.SetFocus(true);
+        host.StepSeconds(0.2f);
+        Assert.Equal(1, listener.Count);
+        Assert.Equal(0, gm.OfflineTime);
+
+        // a reload within the run is no time away either
+        gm.GameRetry();
+        host.StepSeconds(1.5f);
+        Assert.Equal(0, GameManager.Instance.OfflineTime);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public sealed class FlowProblemScreenTests : IDisposable
         using var dir = FlowTestKit.NewDataDir();
         string notAFolder = Path.Combine(dir.Path, "file");
         File.WriteAllText(notAFolder, "x");
-        using var host = FlowTestKit.StartHost(dir.Path);
+        using var host = FlowTestKit.StartHost(dir.Path).ExpectError("SqliteSettingsStore::Open->").ExpectError("ProblemScreen::Report->");
         Assert.False(Settings.Open(notAFolder));
 
         var panel = BootWith(StoreProblems.ForOpenFailure(Settings.OpenFailure, notAFolder), host);
@@ -58,7 +58,7 @@ public sealed class FlowProblemScreenTests : IDisposable
     public void A_second_copy_may_only_quit()
     {
         using var dir = FlowTestKit.NewDataDir();
-        using var host = FlowTestKit.StartHost(dir.Path);
+        using var host = FlowTestKit.StartHost(dir.Path).ExpectError("SqliteSettingsStore::Open->").ExpectError("ProblemScreen::Report->");
         var second = SqliteSettingsStore.Open(Path.Combine(dir.Path, Settings.FileName), exclusive: true, out var failure);
         Assert.Null(second);
 

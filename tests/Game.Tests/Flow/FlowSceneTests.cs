@@ -118,24 +118,9 @@ public class FlowSceneTests
         using var dir = FlowTestKit.NewDataDir();
         using var host = FlowTestKit.StartHost(dir.Path);
         var gm = FlowTestKit.LoadPlayScene(host);
-        var errors = new List<string>();
-        void OnLog(LogLevel level, string text)
-        {
-            if (level == LogLevel.Error)
-            {
-                errors.Add(text);
-            }
-        }
-        Log.Logged += OnLog;
-        try
-        {
-            gm.BoomRescoure(Vector3.Zero, ResourceType.ExEnergy, 10, 10);
-        }
-        finally
-        {
-            Log.Logged -= OnLog;
-        }
-        Assert.Equal(["该资源类型(ExEnergy)未配置,请检查！"], errors);
+        host.ExpectError("该资源类型(ExEnergy)未配置");
+        gm.BoomRescoure(Vector3.Zero, ResourceType.ExEnergy, 10, 10);
+        Assert.Equal(["该资源类型(ExEnergy)未配置,请检查！"], host.Errors);
     }
 
     [Fact]

@@ -92,6 +92,8 @@ public sealed class PanelsGMTests : IDisposable
     [MemberData(nameof(ResetButtons))]
     public void Each_reset_rewrites_its_keys_and_reloads_the_level(string button)
     {
+        // owned followers are stored, but their models come with the followers themselves
+        m_scene.Test.ExpectError("Templates::Load-> no template at path 'Followers/");
         Settings.SetInt("PlayerLevel", 7);
         Settings.SetInt("FSaurox", 3);
         Settings.SetInt("FLumora", 2);

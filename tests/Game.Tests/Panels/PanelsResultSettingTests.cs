@@ -76,6 +76,7 @@ public sealed class PanelsResultSettingTests : IDisposable
     [Fact]
     public void A_result_without_its_flag_is_logged_and_changes_nothing()
     {
+        m_scene.Test.ExpectError("UIResultPanel::UpdateView-> args[0] is not a bool");
         var result = m_scene.Show<UIResultPanel>(UIConfig.ResultPanel, false);
         Log.ResetCounters();
         m_scene.Manager.UpdateUI(UIConfig.ResultPanel, ["yes"]);
@@ -154,6 +155,7 @@ public sealed class PanelsResultSettingTests : IDisposable
     [Fact]
     public void Both_legal_links_open_the_privacy_policy_and_only_a_web_address_is_opened()
     {
+        m_scene.Test.ExpectWarning("RecordingBrowser::OpenUrl-> refused 'file:///etc/passwd'");
         var browser = (RecordingBrowser)Services.Browser;
         var panel = m_scene.Show<UISettingPanel>(UIConfig.SettingPanel);
         panel.privacyPolicyBtn!.Press();

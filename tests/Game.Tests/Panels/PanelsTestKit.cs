@@ -12,24 +12,22 @@ using SceneNames = KaijuCity.Game.Core.Scenes;
 
 namespace KaijuCity.Game.Tests.Panels;
 
-/// <summary>The real play scene on a fresh store, with a panel manager and the panel templates registered.</summary>
+/// <summary>
+/// The real play scene on a fresh store, with a panel manager and the panel templates registered. A thin wrapper
+/// over <see cref="GameTestHost"/> kept for the tests written against it.
+/// </summary>
 internal sealed class PanelsScene : IDisposable
 {
-    private readonly bool m_stderr = Log.WriteToStderr;
-
     public PanelsScene()
     {
-        Log.WriteToStderr = false;
-        Host = new HeadlessHost();
-        DataMgr.GD = null;
-        DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-        GameContent.RegisterAll();
-        PanelsContent.Register();
-        Log.ResetCounters();
+        Test = new GameTestHost(seed: 12345);
         Load();
     }
 
-    public HeadlessHost Host { get; }
+    /// <summary>The host this scene runs on.</summary>
+    public GameTestHost Test { get; }
+
+    public HeadlessHost Host => Test.Host;
 
     public GameManager Game => GameManager.Instance;
 
@@ -38,9 +36,7 @@ internal sealed class PanelsScene : IDisposable
     /// <summary>Loads "PlayScene" (again) and makes sure it has a panel manager over a screen canvas.</summary>
     public void Load()
     {
-        EngineScenes.Load(SceneNames.PlayScene);
-        Host.StepFrames(2);
-        Assert.True(GameManager.IsInitialized);
+        Test.LoadPlayScene();
         Manager = UIManager.Current ?? MakeManager();
     }
 
@@ -65,11 +61,7 @@ internal sealed class PanelsScene : IDisposable
         return ui;
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        Log.WriteToStderr = m_stderr;
-    }
+    public void Dispose() => Test.Dispose();
 
     private static UIManager MakeManager()
     {

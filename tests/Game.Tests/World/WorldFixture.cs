@@ -13,23 +13,22 @@ namespace KaijuCity.Game.Tests.World;
 
 /// <summary>
 /// A headless loop with a fresh store, the shipped game data, the city's templates and the pools the city takes
-/// from, plus a log listener. Dispose it at the end of the test.
+/// from. A thin wrapper over <see cref="GameTestHost"/> (without the other content shares) kept for its tests.
 /// </summary>
 internal sealed class WorldFixture : IDisposable
 {
-    public readonly HeadlessHost Host;
-    public readonly List<(LogLevel Level, string Text)> Lines = new();
-
     public WorldFixture(string? dataDir = null, long? wallClockStartMs = null)
     {
-        Host = new HeadlessHost(dataDir, 4242, wallClockStartMs);
-        ResetStatics();
-        DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+        Test = new GameTestHost(seed: 4242, wallClockMs: wallClockStartMs, dataDir: dataDir, content: false)
+            // the city alone: world 1's guide finds no upgrade panel to point at
+            .ExpectWarning("NewGuide::StartGuide-> the upgrade panel has no upgrade button");
         DataMgr.Load();
         TagLayer.RegisterEngineLayers();
         WorldContent.Register();
-        // world 1's map also places the nest and the unlock areas, whose templates the progress share registers
+        // world 1's map also places the nest and the unlock areas, whose templates the progress share registers,
+        // and the eggs and follower nests of the followers' share
         new KaijuCity.Game.Content.Progress.ProgressContent().RegisterTemplates();
+        new KaijuCity.Game.Content.Followers.FollowerContent().RegisterTemplates();
         var pools = ObjectPoolManager.instance;
         pools.CreateObjectPool(ObjectPoolName.Battery, ResoucesPath.Battery, 200);
         pools.CreateObjectPool(ObjectPoolName.Gene, ResoucesPath.Gene, 200);
@@ -40,29 +39,19 @@ internal sealed class WorldFixture : IDisposable
         pools.CreateObjectPool(ObjectPoolName.Resident, ResoucesPath.Resident, 50);
         var tip = pools.CreateObjectPool<ObjectPool>(ObjectPoolName.UIBuildingLevel);
         tip.Template = TipTemplate();
-        Log.Logged += OnLogged;
     }
 
-    private static void ResetStatics()
-    {
-        DataMgr.keyValueIntDic = null;
-        DataMgr.keyValueStrDic = null;
-        DataMgr.keyValueFloatDic = null;
-        DataMgr.GD = null;
-        ItemSpawn.Clear();
-        Resident.curSceneResident.Clear();
-    }
+    /// <summary>The host this fixture runs on.</summary>
+    public GameTestHost Test { get; }
 
-    private void OnLogged(LogLevel level, string text) => Lines.Add((level, text));
+    public HeadlessHost Host => Test.Host;
 
-    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+    /// <summary>Every line logged so far.</summary>
+    public List<(LogLevel Level, string Text)> Lines => Test.Lines;
 
-    public void Dispose()
-    {
-        Log.Logged -= OnLogged;
-        ResetStatics();
-        Host.Dispose();
-    }
+    public IEnumerable<string> Errors => Test.Errors;
+
+    public void Dispose() => Test.Dispose();
 
     /// <summary>A level tip as the HUD holds it: the tip with its visible child and its label.</summary>
     private static SceneObject TipTemplate()

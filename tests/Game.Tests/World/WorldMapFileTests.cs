@@ -53,6 +53,7 @@ public sealed class WorldMapFileTests : IDisposable
     [InlineData("{\"type\": \"UpgradeArea\", \"fields\": {\"upgradeType\": 5}}", "$.components[0].fields.upgradeType: 5 is not a UpgradeType number")]
     public void A_field_that_does_not_read_keeps_its_default_and_is_logged_with_its_path(string component, string logged)
     {
+        _w.Test.ExpectWarning("MapLoader::AddComponent-> ");
         var map = MapLoader.Build(OneBlock(component));
 
         Assert.Contains(_w.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("MapLoader::AddComponent-> " + logged, StringComparison.Ordinal));
@@ -82,6 +83,7 @@ public sealed class WorldMapFileTests : IDisposable
     [Fact]
     public void An_unknown_kind_stays_a_named_marker()
     {
+        _w.Test.ExpectWarning("MapLoader::AddComponent-> ");
         var map = MapLoader.Build(OneBlock("{\"type\": \"Lammp\", \"name\": \"Odd\"}"));
 
         Assert.NotNull(map.Transform.Find("Odd"));

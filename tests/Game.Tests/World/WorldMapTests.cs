@@ -74,6 +74,7 @@ public sealed class WorldMapTests : IDisposable
     public void Opening_a_block_shows_its_ground_then_its_items_stores_it_and_counts_it_once()
     {
         var map = StartWorld1();
+        _w.Test.ExpectError("3 地图块已经解锁").ExpectError("MapMgr::UnlockMapBlock->mapID 42");
         var received = new List<object?>();
         LogicNodeMgr.Instance.AttachListener(GameEvenKey.UpdateBlockMsg, new EventProbe(GameEvenKey.UpdateBlockMsg, received));
 
@@ -101,6 +102,7 @@ public sealed class WorldMapTests : IDisposable
     [Fact]
     public void A_later_visit_opens_the_stored_blocks_and_the_arrival_point_is_used_once()
     {
+        _w.Test.ExpectWarning("MapItem::InitValue-> repaired the stored progress of World1: Block count");
         DataMgr.SetString(GameConfig.UnlockBlock + "World1", "1;2;5");
         Settings.SetInt(GameConfig.PlayerGrowPointID, 2);
         var map = StartWorld1();
@@ -117,6 +119,7 @@ public sealed class WorldMapTests : IDisposable
     [Fact]
     public void Duplicate_block_ids_are_reported_and_left_out()
     {
+        _w.Test.ExpectError("MapMgr::InitValue->");
         var file = MapLoader.Read("Maps/World1")!;
         file.blocks[2].id = 1;
         var map = MapLoader.Build(file);

@@ -99,6 +99,27 @@ public sealed class WorldSpawnTests
     }
 
     [Fact]
+    public void An_offline_update_really_shortens_a_running_count_down()
+    {
+        using var w = new WorldFixture();
+        var (spawn, item) = Spawner(w, new Vector3(10f, 0f, 10f));
+        w.Host.StepSeconds(0.6f);
+        Break(item);
+        w.Host.StepSeconds(5f); // 20 s of the house's 25 are left
+
+        Settings.SetString("offline_timestamp", (WallClock.NowMs - 12_000).ToString(CultureInfo.InvariantCulture));
+        spawn.HandleEvent(GameEvenKey.OfflineUpdate, null, null);
+        w.Host.StepSeconds(0.1f);
+        // the next steps of the count-down keep the 12 s taken off (they used to put them back)
+        Assert.InRange(Settings.GetFloat(Key, -1f), 7.7f, 8.0f);
+        w.Host.StepSeconds(7.6f);
+        Assert.False(item.SceneObject.ActiveSelf);
+        w.Host.StepSeconds(0.6f);
+        Assert.True(item.SceneObject.ActiveSelf);
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
     public void Regrowth_survives_a_restart_and_loses_the_offline_time()
     {
         string dir = Path.Combine(Path.GetTempPath(), "kaijucity-spawn-" + Guid.NewGuid().ToString("N"));
@@ -149,6 +170,7 @@ public sealed class WorldSpawnTests
     public void A_spawner_without_an_item_says_so_when_its_delay_ends()
     {
         using var w = new WorldFixture();
+        w.Test.ExpectError("建筑资源不存在！");
         var spawner = new SceneObject("Spawn_Empty");
         var spawn = spawner.AddComponent<ItemSpawn>();
         spawn.InitShow();

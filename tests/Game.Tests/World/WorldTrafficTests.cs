@@ -86,6 +86,7 @@ public sealed class WorldTrafficTests : IDisposable
     [Fact]
     public void A_closed_crossroad_reports_itself_and_the_car_goes_straight()
     {
+        _w.Test.ExpectError("该十字路口没有可通行的路口请检查 DeadCross");
         var cross = CityProps.Crossroad("", 2f);
         cross.Name = "DeadCross";
         var car = CarAt(new Vector3(-3f, 0f, -1f), 90f);

@@ -29,9 +29,9 @@ internal static class UpgradePanelBuilder
     public static AllKaijiStageSprites[] FormSprites() =>
     [
         new() { stageSprites = KaijuPortraits.Stages(ProgressSprites.KaijuForms, 192) },
-        new() { stageSprites = ProgressSprites.FollowerForms("Saurox", new(0.4f, 0.75f, 0.95f), new(0.95f, 0.95f, 0.6f)) },
-        new() { stageSprites = ProgressSprites.FollowerForms("Gorvak", new(0.75f, 0.55f, 0.35f), new(0.9f, 0.4f, 0.2f)) },
-        new() { stageSprites = ProgressSprites.FollowerForms("Lumora", new(0.85f, 0.5f, 0.9f), new(0.6f, 0.95f, 1f)) },
+        new() { stageSprites = Followers.FollowerPortraits.Forms(KaijuType.FSaurox, ProgressSprites.FollowerForms("Saurox", new(0.4f, 0.75f, 0.95f), new(0.95f, 0.95f, 0.6f)), 192) },
+        new() { stageSprites = Followers.FollowerPortraits.Forms(KaijuType.FGorvak, ProgressSprites.FollowerForms("Gorvak", new(0.75f, 0.55f, 0.35f), new(0.9f, 0.4f, 0.2f)), 192) },
+        new() { stageSprites = Followers.FollowerPortraits.Forms(KaijuType.FLumora, ProgressSprites.FollowerForms("Lumora", new(0.85f, 0.5f, 0.9f), new(0.6f, 0.95f, 1f)), 192) },
         new() { stageSprites = KaijuPortraits.Stages(ProgressSprites.KaijuForms, 192) },
     ];
 

@@ -169,9 +169,9 @@ public static class HudBuilder
         var badges = new List<KaijuHeadUI?>
         {
             Badge(heads.Transform, KaijuType.MainKaiju, KaijuPortraits.Stages(HudSprites.KaijuHeads, 128), 0, 100f, new Color(1f, 0.75f, 0.2f, 1f)),
-            Badge(heads.Transform, KaijuType.FSaurox, Same(HudSprites.FollowerHead("Saurox", new Vector3(0.4f, 0.75f, 0.95f))), 1, 80f, Teal),
-            Badge(heads.Transform, KaijuType.FGorvak, Same(HudSprites.FollowerHead("Gorvak", new Vector3(0.75f, 0.55f, 0.35f))), 2, 80f, Teal),
-            Badge(heads.Transform, KaijuType.FLumora, Same(HudSprites.FollowerHead("Lumora", new Vector3(0.85f, 0.5f, 0.9f))), 3, 80f, Teal),
+            Badge(heads.Transform, KaijuType.FSaurox, Followers.FollowerPortraits.Stages(KaijuType.FSaurox, HudSprites.FollowerHead("Saurox", new Vector3(0.4f, 0.75f, 0.95f)), 128), 1, 80f, Teal),
+            Badge(heads.Transform, KaijuType.FGorvak, Followers.FollowerPortraits.Stages(KaijuType.FGorvak, HudSprites.FollowerHead("Gorvak", new Vector3(0.75f, 0.55f, 0.35f)), 128), 2, 80f, Teal),
+            Badge(heads.Transform, KaijuType.FLumora, Followers.FollowerPortraits.Stages(KaijuType.FLumora, HudSprites.FollowerHead("Lumora", new Vector3(0.85f, 0.5f, 0.9f)), 128), 3, 80f, Teal),
             Badge(heads.Transform, KaijuType.FKaiju, KaijuPortraits.Stages(HudSprites.KaijuHeads, 128), 4, 80f, Teal),
         };
 

@@ -178,6 +178,7 @@ internal static class MapRules
                 }
             }
         }
+        GuideTargets(map, p);
         if (gd != null)
         {
             foreach (MapFile.BlockData? b in map.blocks)
@@ -189,6 +190,62 @@ internal static class MapRules
                         p.Add("$.blocks", "items of kind " + item.kind + " need the game data's building type " + type);
                         return;
                     }
+                }
+            }
+        }
+    }
+
+    /// <summary>The guide's steps point at objects of the map by path: each must be one the loader makes.</summary>
+    private static void GuideTargets(MapFile map, ProblemList p)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (MapFile.BlockData? b in map.blocks)
+        {
+            if (b == null)
+            {
+                continue;
+            }
+            names.Add("Ground/Ground_" + b.id);
+            names.Add("Items/Items_" + b.id);
+            for (int n = 1; n <= b.items.Count; n++)
+            {
+                names.Add("Items/Items_" + b.id + "/Spawn_" + b.id + "_" + n);
+            }
+        }
+        foreach (MapFile.GrowPointData? g in map.growPoints)
+        {
+            if (g != null)
+            {
+                names.Add("GrowPoints/GrowPoint" + g.id);
+            }
+        }
+        foreach (MapFile.ComponentData? c in map.components)
+        {
+            if (c != null)
+            {
+                names.Add(c.name.Length > 0 ? c.name : c.type);
+            }
+        }
+        var points = MapValues.List(MapValues.Record(MapComponents.GuidePoint));
+        for (int i = 0; i < map.components.Count; i++)
+        {
+            MapFile.ComponentData? c = map.components[i];
+            if (c == null || c.type != nameof(KaijuCity.Game.UI.NewGuide) || !c.fields.TryGetValue("newGuidePoints", out JsonElement list))
+            {
+                continue;
+            }
+            string at = "$.components[" + i + "].fields.newGuidePoints";
+            // a step that does not read is named by the kind's own check
+            if (!points.TryRead(list, at, new ProblemList(), out var steps))
+            {
+                continue;
+            }
+            for (int k = 0; k < steps.Count; k++)
+            {
+                string name = steps[k].pointName;
+                if (steps[k].guideType == KaijuCity.Game.UI.GuideType.Scene && name.Length > 0 && !names.Contains(name))
+                {
+                    p.Add(at + "[" + k + "].pointName", "the guide points at \"" + name + "\", which is no object of this map");
                 }
             }
         }

@@ -2,6 +2,7 @@ using KaijuCity.Engine.Scene;
 using KaijuCity.Game.CameraRig;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Enemies;
+using KaijuCity.Game.Followers;
 using KaijuCity.Game.UI;
 using KaijuCity.Game.World;
 
@@ -88,10 +89,15 @@ public static class MapComponents
 
         // city and map
         Add<UpgradeArea>(nameof(UpgradeArea))
-            .Enum<UpgradeType>("upgradeType", (c, v) => c.upgradeType = v);
+            .Enum<UpgradeType>("upgradeType", (c, v) => c.upgradeType = v)
+            .Enum<KaijuType>("followerType", (c, v) => c.followerType = v);
         Add<UnlockArea>(nameof(UnlockArea))
             .Int("dataID", (c, v) => c.dataID = v, required: true, check: Positive)
             .Int("unlockMapID", (c, v) => c.unlockMapID = v, required: true, check: Positive);
+
+        // followers
+        Add<Egg>(nameof(Egg))
+            .Int("dataId", (c, v) => c.dataId = v, required: true, check: Positive);
 
         // enemies
         Add<SoldierGrow>(nameof(SoldierGrow))
@@ -109,6 +115,6 @@ public static class MapComponents
             .Text("rebirthEvent", (c, v) => c.rebirthEvent = v, check: SceneEvent)
             .Text("destroyEvent", (c, v) => c.destroyEvent = v, check: SceneEvent);
 
-        // followers and portals register their kinds here.
+        // portals register their kinds here.
     }
 }

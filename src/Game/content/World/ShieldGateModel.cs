@@ -1,4 +1,5 @@
 using System.Numerics;
+using KaijuCity.Engine.Navigation;
 using KaijuCity.Engine.Physics;
 using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
@@ -51,6 +52,9 @@ internal static class ShieldGateModel
         dome.SharedMaterial.SetFloat("_RimBias", 0.3f);
         var collider = domeObj.AddComponent<SphereCollider>();
         collider.Radius = 0.5f;
+        // while the dome stands it closes the street for walking too: the kaiju stops at it and strikes it from outside
+        // (its footprint covers the collider's sphere: the dome's widest radius both ways)
+        domeObj.AddComponent<NavObstacle>(o => o.Size = new Vector3(1f, 1f, 2f));
 
         var ripples = Node(root.Transform, "Ripples");
         var ps = ripples.AddComponent<ParticleSystem>(p => ParticlePresets.Apply(p, ParticlePreset.Ripples));
