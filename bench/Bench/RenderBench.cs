@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Rendering;
-using KaijuCity.Engine.Rendering.Demo;
+using KaijuCity.Samples.DemoCity;
 using KaijuCity.Engine.Scene;
 using Raylib_cs;
 using Color = KaijuCity.Engine.Rendering.Color;

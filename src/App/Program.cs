@@ -1,6 +1,6 @@
 using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Rendering;
-using KaijuCity.Engine.Rendering.Demo;
+using KaijuCity.Samples.DemoCity;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Services;
 using KaijuCity.Engine.Storage;

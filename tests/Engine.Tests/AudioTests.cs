@@ -1,6 +1,5 @@
 using KaijuCity.Engine.Audio;
 using KaijuCity.Engine.Loop;
-using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Services;
 
 namespace KaijuCity.Engine.Tests;
@@ -15,12 +14,27 @@ public sealed class AudioTests : IDisposable
         _host.Dispose();
     }
 
+    // clips of this test only: the engine has none of its own
+    private static readonly SoundClip Hit = SoundEffects.Register("test-hit", Tone(0.1f));
+    private static readonly SoundClip Pickup = SoundEffects.Register("test-pickup", Tone(0.05f));
+    private static readonly SoundClip LevelUp = SoundEffects.Register("test-levelup", Tone(0.2f));
+    private static readonly SoundClip Unlock = SoundEffects.Register("test-unlock", Tone(0.15f));
+    private static readonly SoundClip Break = SoundEffects.Register("test-break", Tone(0.12f));
+    private static readonly SoundClip Click = SoundEffects.Register("test-click", Tone(0.02f));
+
+    private static short[] Tone(float seconds)
+    {
+        var wave = new short[(int)(seconds * 22050)];
+        for (int i = 0; i < wave.Length; i++) wave[i] = (short)(8000 * MathF.Sin(i * 0.1f) * (1f - i / (float)wave.Length));
+        return wave;
+    }
+
     private sealed class FakeOutput : ISoundOutput
     {
-        public readonly List<(SoundId Id, float Volume, float Pitch)> Played = [];
+        public readonly List<(SoundClip Clip, float Volume, float Pitch)> Played = [];
         public int Stops;
 
-        public void Play(SoundId id, float volume, float pitch) => Played.Add((id, volume, pitch));
+        public void Play(SoundClip clip, float volume, float pitch) => Played.Add((clip, volume, pitch));
 
         public void StopAll() => Stops++;
     }
@@ -29,22 +43,22 @@ public sealed class AudioTests : IDisposable
     public void HeadlessPlaysAreRecordedWithTheirFrame()
     {
         _host.StepFrames(3);
-        Assert.True(SoundEffects.Play(SoundId.Hit));
+        Assert.True(SoundEffects.Play(Hit));
         _host.Step();
-        Assert.True(SoundEffects.Play("levelUP", 0.5f, 1.25f));
-        Assert.True(SoundEffects.Play(SoundId.Hit, 0.3f));
+        Assert.True(SoundEffects.Play(LevelUp, 0.5f, 1.25f));
+        Assert.True(SoundEffects.Play(Hit, 0.3f));
 
         Assert.Equal(
-            [new SoundPlay(SoundId.Hit, 1f, 1f, 3), new SoundPlay(SoundId.LevelUp, 0.5f, 1.25f, 4), new SoundPlay(SoundId.Hit, 0.3f, 1f, 4)],
+            [new SoundPlay(Hit, 1f, 1f, 3), new SoundPlay(LevelUp, 0.5f, 1.25f, 4), new SoundPlay(Hit, 0.3f, 1f, 4)],
             SoundEffects.Plays);
-        Assert.Equal(2, SoundEffects.Count(SoundId.Hit));
-        Assert.Equal(1, SoundEffects.Count(SoundId.LevelUp));
-        Assert.Equal(0, SoundEffects.Count(SoundId.Unlock));
+        Assert.Equal(2, SoundEffects.Count(Hit));
+        Assert.Equal(1, SoundEffects.Count(LevelUp));
+        Assert.Equal(0, SoundEffects.Count(Unlock));
         Assert.Equal(3, SoundEffects.TotalPlays);
 
         SoundEffects.ClearRecording();
         Assert.Empty(SoundEffects.Plays);
-        Assert.Equal(0, SoundEffects.Count(SoundId.Hit));
+        Assert.Equal(0, SoundEffects.Count(Hit));
     }
 
     [Theory]
@@ -60,11 +74,11 @@ public sealed class AudioTests : IDisposable
         var output = new FakeOutput();
         SoundEffects.Output = output;
 
-        Assert.Equal(plays, SoundEffects.Play(SoundId.Pickup, volume, pitch));
+        Assert.Equal(plays, SoundEffects.Play(Pickup, volume, pitch));
 
         if (plays)
         {
-            Assert.Equal((SoundId.Pickup, heardVolume, heardPitch), Assert.Single(output.Played));
+            Assert.Equal((Pickup, heardVolume, heardPitch), Assert.Single(output.Played));
             Assert.Equal(1, SoundEffects.TotalPlays);
         }
         else
@@ -75,21 +89,23 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void UnknownSoundsAreLoggedAndPlayNothing()
+    public void NoClipIsLoggedAndPlaysNothingAndANameRegistersOnce()
     {
         var output = new FakeOutput();
         SoundEffects.Output = output;
         using var log = new LogCapture();
 
-        Assert.False(SoundEffects.Play("explosion"));
-        Assert.False(SoundEffects.Play((string?)null));
-        Assert.False(SoundEffects.Play("1"));
-        Assert.False(SoundEffects.Play((SoundId)42));
+        Assert.False(SoundEffects.Play(null));
 
         Assert.Empty(output.Played);
         Assert.Equal(0, SoundEffects.TotalPlays);
-        Assert.Equal(4, log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.StartsWith("SoundEffects::Play-> unknown sound", StringComparison.Ordinal)));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message == "SoundEffects::Play-> no clip");
         Assert.Empty(log.Errors);
+        // a second registration of a name keeps the first clip and its wave
+        Assert.Same(Hit, SoundEffects.Register("test-hit", new short[3]));
+        Assert.Equal(Tone(0.1f).Length, Hit.Samples.Length);
+        Assert.InRange(Hit.Duration, 0.099f, 0.101f);
+        Assert.Contains(Click, SoundEffects.Clips);
     }
 
     [Fact]
@@ -97,19 +113,19 @@ public sealed class AudioTests : IDisposable
     {
         var output = new FakeOutput();
         SoundEffects.Output = output;
-        SoundEffects.Play(SoundId.Unlock);
+        SoundEffects.Play(Unlock);
 
         SoundEffects.Muted = true;
         SoundEffects.Muted = true;
-        Assert.False(SoundEffects.Play(SoundId.Hit));
-        Assert.False(SoundEffects.Play("click"));
+        Assert.False(SoundEffects.Play(Hit));
+        Assert.False(SoundEffects.Play(Click));
 
         Assert.Equal(1, output.Stops);
-        Assert.Equal([SoundId.Unlock], output.Played.Select(p => p.Id));
+        Assert.Equal([Unlock], output.Played.Select(p => p.Clip));
         Assert.Equal(1, SoundEffects.TotalPlays);
 
         SoundEffects.Muted = false;
-        Assert.True(SoundEffects.Play(SoundId.Hit));
+        Assert.True(SoundEffects.Play(Hit));
         Assert.Equal(2, output.Played.Count);
         Assert.Equal(1, output.Stops);
     }
@@ -120,7 +136,7 @@ public sealed class AudioTests : IDisposable
         var output = new FakeOutput();
         SoundEffects.Output = output;
         SoundEffects.MasterVolume = 0.5f;
-        SoundEffects.Play(SoundId.Break, 0.8f);
+        SoundEffects.Play(Break, 0.8f);
         SoundEffects.MasterVolume = 7f;
 
         Assert.Equal(0.4f, output.Played[0].Volume, 5);
@@ -134,7 +150,7 @@ public sealed class AudioTests : IDisposable
         SoundEffects.Muted = true;
         SoundEffects.MasterVolume = 0.2f;
         SoundEffects.Muted = false;
-        SoundEffects.Play(SoundId.Hit);
+        SoundEffects.Play(Hit);
         SoundEffects.Muted = true;
 
         using (new HeadlessHost(openStore: false))
@@ -142,54 +158,18 @@ public sealed class AudioTests : IDisposable
             Assert.False(SoundEffects.Muted);
             Assert.Equal(1f, SoundEffects.MasterVolume);
             Assert.Empty(SoundEffects.Plays);
-            Assert.True(SoundEffects.Play(SoundId.Click));
+            Assert.True(SoundEffects.Play(Click));
         }
     }
 
     [Fact]
     public void LongRunsKeepCountingPastTheKeptPlays()
     {
-        for (int i = 0; i < 1500; i++) SoundEffects.Play(i % 2 == 0 ? SoundId.Hit : SoundId.Pickup);
+        for (int i = 0; i < 1500; i++) SoundEffects.Play(i % 2 == 0 ? Hit : Pickup);
 
         Assert.Equal(1024, SoundEffects.Plays.Count);
         Assert.Equal(1500, SoundEffects.TotalPlays);
-        Assert.Equal(750, SoundEffects.Count(SoundId.Pickup));
-    }
-
-    public static TheoryData<SoundId> AllSounds => new(Enum.GetValues<SoundId>());
-
-    [Theory]
-    [MemberData(nameof(AllSounds))]
-    public void SynthesisedWavesAreShortLoudUnclippedAndQuietAtBothEnds(SoundId id)
-    {
-        var wave = SoundSynth.Render(id);
-
-        float seconds = wave.Length / (float)SoundSynth.SampleRate;
-        Assert.InRange(seconds, 0.02f, 1f);
-        int peak = wave.Max(s => Math.Abs((int)s));
-        Assert.InRange(peak, (int)(SoundSynth.PeakLevel * short.MaxValue) - 1, (int)(SoundSynth.PeakLevel * short.MaxValue) + 1);
-        // fades: no click when a voice starts or is over
-        Assert.InRange(Math.Abs((int)wave[0]), 0, 50);
-        Assert.InRange(Math.Abs((int)wave[^1]), 0, 50);
-        // the sound is not a stray spike: a fair share of it is well above silence
-        Assert.True(wave.Count(s => Math.Abs((int)s) > peak / 20) > wave.Length / 10, "mostly silent");
-        // the same sample for sample on every call, and the cached copy is the same
-        Assert.Equal(wave, SoundSynth.Render(id));
-        Assert.True(SoundSynth.Get(id).SequenceEqual(wave));
-    }
-
-    [Fact]
-    public void SynthesisedWavesDifferFromEachOther()
-    {
-        var waves = Enum.GetValues<SoundId>().Select(SoundSynth.Render).ToList();
-        for (int a = 0; a < waves.Count; a++)
-        {
-            for (int b = a + 1; b < waves.Count; b++)
-            {
-                Assert.False(waves[a].AsSpan().SequenceEqual(waves[b]), $"{(SoundId)a} and {(SoundId)b} are the same");
-            }
-        }
-        Assert.True(SoundSynth.Render((SoundId)42).Length == 0);
+        Assert.Equal(750, SoundEffects.Count(Pickup));
     }
 
     [Fact]
@@ -201,7 +181,7 @@ public sealed class AudioTests : IDisposable
         bool ready = RaylibAudio.Open();
         bool again = RaylibAudio.Open();
         bool installed = SoundEffects.Output != null;
-        foreach (var id in Enum.GetValues<SoundId>()) Assert.True(SoundEffects.Play(id));
+        foreach (var clip in new[] { Hit, Pickup, LevelUp, Unlock, Break, Click }) Assert.True(SoundEffects.Play(clip));
         RaylibAudio.Close();
         RaylibAudio.Close();
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using KaijuCity.Engine.Input;
 using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Rendering;
-using KaijuCity.Engine.Rendering.Demo;
+using KaijuCity.Samples.DemoCity;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.UI;
 using PlayerInput = KaijuCity.Engine.Input.Input;

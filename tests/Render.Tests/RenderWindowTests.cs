@@ -2,7 +2,7 @@ using System.Numerics;
 using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Mathematics;
 using KaijuCity.Engine.Rendering;
-using KaijuCity.Engine.Rendering.Demo;
+using KaijuCity.Samples.DemoCity;
 using KaijuCity.Engine.Scene;
 
 namespace KaijuCity.Render.Tests;

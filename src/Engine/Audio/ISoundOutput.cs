@@ -6,8 +6,8 @@ namespace KaijuCity.Engine.Audio;
 /// </summary>
 public interface ISoundOutput
 {
-    /// <summary>Starts <paramref name="id"/> at <paramref name="volume"/> (0..1, master volume applied) and <paramref name="pitch"/>.</summary>
-    void Play(SoundId id, float volume, float pitch);
+    /// <summary>Starts <paramref name="clip"/> at <paramref name="volume"/> (0..1, master volume applied) and <paramref name="pitch"/>.</summary>
+    void Play(SoundClip clip, float volume, float pitch);
 
     /// <summary>Stops every effect that is sounding (the mute switch calls it).</summary>
     void StopAll();

@@ -9,7 +9,7 @@ internal sealed class SoundBoard
     public const int KeptPlays = 1024;
 
     public readonly List<SoundPlay> Plays = new(64);
-    public readonly int[] Counts = new int[Enum.GetValues<SoundId>().Length];
+    public int[] Counts = new int[8];
     public bool Muted;
     public float MasterVolume = 1f;
     public int Total;
@@ -17,10 +17,14 @@ internal sealed class SoundBoard
     /// <summary>The current loop's board (a fresh loop starts unmuted with an empty recording).</summary>
     public static SoundBoard Current => GameLoop.Current.Subsystem<SoundBoard>();
 
+    public int CountOf(SoundClip clip) => clip.Index < Counts.Length ? Counts[clip.Index] : 0;
+
     public void Record(in SoundPlay play)
     {
         Total++;
-        Counts[(int)play.Id]++;
+        int i = play.Clip.Index;
+        if (i >= Counts.Length) Array.Resize(ref Counts, Math.Max(i + 1, Counts.Length * 2));
+        Counts[i]++;
         if (Plays.Count < KeptPlays) Plays.Add(play);
     }
 

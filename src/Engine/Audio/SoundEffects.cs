@@ -4,24 +4,47 @@ using KaijuCity.Engine.Services;
 namespace KaijuCity.Engine.Audio;
 
 /// <summary>
-/// The game's short sound effects. <see cref="Play(SoundId, float, float)"/> records the request (tests read
-/// <see cref="Plays"/> and <see cref="Count"/>) and hands it to the <see cref="Output"/> when one is installed (the
-/// window host installs the sound device when it opens); headless, or with no sound device, nothing is heard and
-/// nothing fails. While <see cref="Muted"/>, plays are neither heard nor recorded. The switch, the master volume and
-/// the recording belong to the current loop, so every fresh loop starts unmuted with an empty recording.
-/// Main thread; any time in the frame.
+/// Short sound effects. The game registers its waves once (<see cref="Register"/>, process-wide) and plays them by
+/// their <see cref="SoundClip"/>. <see cref="Play"/> records the request (tests read <see cref="Plays"/> and
+/// <see cref="Count"/>) and hands it to the <see cref="Output"/> when one is installed (the window host installs the
+/// sound device when it opens); headless, or with no sound device, nothing is heard and nothing fails. While
+/// <see cref="Muted"/>, plays are neither heard nor recorded. The switch, the master volume and the recording belong
+/// to the current loop, so every fresh loop starts unmuted with an empty recording. Main thread; any time in the frame.
 /// </summary>
 public static class SoundEffects
 {
-    private static readonly SoundId[] s_ids = Enum.GetValues<SoundId>();
-    private static readonly string[] s_names = Array.ConvertAll(s_ids, id => id.ToString());
+    private static readonly object s_gate = new();
+    private static SoundClip[] s_clips = [];
 
     /// <summary>Where plays are heard (null: nowhere). Set by the window host; process-wide.</summary>
     public static ISoundOutput? Output { get; set; }
 
+    /// <summary>Every clip registered so far, in order of registration.</summary>
+    public static IReadOnlyList<SoundClip> Clips => Volatile.Read(ref s_clips);
+
     /// <summary>
-    /// Mutes the effects: while on, <see cref="Play(SoundId, float, float)"/> does nothing, and turning it on stops
-    /// what is sounding.
+    /// Registers a wave of 16-bit mono PCM under <paramref name="name"/> and returns its clip; a name registered
+    /// before returns the clip it got then (its wave is kept). Any thread; a sound device already open loads the new
+    /// clip on its first play.
+    /// </summary>
+    public static SoundClip Register(string name, short[] samples, int sampleRate = 22050)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(samples);
+        lock (s_gate)
+        {
+            foreach (var clip in s_clips)
+            {
+                if (clip.Name == name) return clip;
+            }
+            var made = new SoundClip(s_clips.Length, name, samples, sampleRate > 0 ? sampleRate : 22050);
+            Volatile.Write(ref s_clips, [.. s_clips, made]);
+            return made;
+        }
+    }
+
+    /// <summary>
+    /// Mutes the effects: while on, <see cref="Play"/> does nothing, and turning it on stops what is sounding.
     /// </summary>
     public static bool Muted
     {
@@ -48,13 +71,8 @@ public static class SoundEffects
     /// </summary>
     public static IReadOnlyList<SoundPlay> Plays => SoundBoard.Current.Plays;
 
-    /// <summary>Plays of <paramref name="id"/> recorded on the current loop.</summary>
-    public static int Count(SoundId id)
-    {
-        var counts = SoundBoard.Current.Counts;
-        int i = (int)id;
-        return (uint)i < (uint)counts.Length ? counts[i] : 0;
-    }
+    /// <summary>Plays of <paramref name="clip"/> recorded on the current loop.</summary>
+    public static int Count(SoundClip clip) => SoundBoard.Current.CountOf(clip);
 
     /// <summary>All plays recorded on the current loop.</summary>
     public static int TotalPlays => SoundBoard.Current.Total;
@@ -63,41 +81,24 @@ public static class SoundEffects
     public static void ClearRecording() => SoundBoard.Current.Clear();
 
     /// <summary>
-    /// Plays <paramref name="id"/> at <paramref name="volume"/> (0..1, clamped) and <paramref name="pitch"/>
-    /// (0.25..4, clamped; 1 = as made). Returns whether it was played (false while muted, for a volume of 0 or for
-    /// a value outside the enumeration, which is logged).
+    /// Plays <paramref name="clip"/> at <paramref name="volume"/> (0..1, clamped) and <paramref name="pitch"/>
+    /// (0.25..4, clamped; 1 = as made). Returns whether it was played (false while muted, for a volume of 0, or for
+    /// no clip, which is logged).
     /// </summary>
-    public static bool Play(SoundId id, float volume = 1f, float pitch = 1f)
+    public static bool Play(SoundClip? clip, float volume = 1f, float pitch = 1f)
     {
         var board = SoundBoard.Current;
         if (board.Muted) return false;
-        if ((uint)id >= (uint)board.Counts.Length)
+        if (clip == null)
         {
-            Log.Warning("SoundEffects::Play-> unknown sound " + (int)id);
+            Log.Warning("SoundEffects::Play-> no clip");
             return false;
         }
         volume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
         pitch = float.IsFinite(pitch) ? Math.Clamp(pitch, 0.25f, 4f) : 1f;
         if (volume <= 0f) return false;
-        board.Record(new SoundPlay(id, volume, pitch, GameLoop.Current.Time.FrameCount));
-        Output?.Play(id, volume * board.MasterVolume, pitch);
+        board.Record(new SoundPlay(clip, volume, pitch, GameLoop.Current.Time.FrameCount));
+        Output?.Play(clip, volume * board.MasterVolume, pitch);
         return true;
-    }
-
-    /// <summary>
-    /// Plays the effect named <paramref name="name"/> (a <see cref="SoundId"/> name, any case), as
-    /// <see cref="Play(SoundId, float, float)"/>. An unknown name is logged and plays nothing.
-    /// </summary>
-    public static bool Play(string? name, float volume = 1f, float pitch = 1f)
-    {
-        if (name != null)
-        {
-            for (int i = 0; i < s_names.Length; i++)
-            {
-                if (string.Equals(s_names[i], name, StringComparison.OrdinalIgnoreCase)) return Play(s_ids[i], volume, pitch);
-            }
-        }
-        Log.Warning("SoundEffects::Play-> unknown sound " + (name ?? "null"));
-        return false;
     }
 }

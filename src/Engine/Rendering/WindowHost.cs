@@ -91,7 +91,7 @@ public sealed class WindowHost
         s_current = host;
         host.UpdateScreen();
         AttachInput();
-        RaylibAudio.Open();
+        Audio.RaylibAudio.Open();
         return host;
     }
 
@@ -214,7 +214,7 @@ public sealed class WindowHost
     {
         if (_closed) return;
         _closed = true;
-        RaylibAudio.Close();
+        Audio.RaylibAudio.Close();
         Raylib.CloseWindow();
         GpuContext.NewContext(); // GPU copies made for this window are gone with it
         if (ReferenceEquals(s_current, this)) s_current = null;

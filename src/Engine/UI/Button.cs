@@ -6,6 +6,9 @@ namespace KaijuCity.Engine.UI;
 /// </summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
+    /// <summary>The sound every button makes when clicked (null: silent). Set once by the game at start-up; process-wide.</summary>
+    public static Audio.SoundClip? ClickSound { get; set; }
+
     /// <summary>The click list; listeners run in the order added.</summary>
     public UiEvent OnClick { get; private set; } = new();
 
@@ -16,7 +19,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     public void Press()
     {
         if (!IsInteractable()) return;
-        Audio.SoundEffects.Play(Audio.SoundId.Click, 0.6f);
+        if (ClickSound != null) Audio.SoundEffects.Play(ClickSound, 0.6f);
         OnClick.Invoke();
     }
 }

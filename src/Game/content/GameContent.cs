@@ -11,5 +11,6 @@ public static class GameContent
             share.RegisterTemplates();
         }
         Panels.PanelsContent.Register();
+        Audio.GameSounds.Register();
     }
 }

@@ -160,7 +160,7 @@ public partial class CharacterControl
         }
         Pay(game, curLevelData);
         curLevel += 1;
-        KaijuCity.Engine.Audio.SoundEffects.Play(KaijuCity.Engine.Audio.SoundId.LevelUp);
+        KaijuCity.Engine.Audio.SoundEffects.Play(KaijuCity.Game.Content.Audio.GameSounds.LevelUp);
         DataMgr.SetInt(GameConfig.PlayerLevel, curLevel);
         UpdateLevelMessage();
         m_headUI?.UpdateHeadMsg(curLevel, m_iCurStage);

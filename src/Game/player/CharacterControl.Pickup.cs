@@ -146,7 +146,7 @@ public partial class CharacterControl
             Log.Warning("CharacterControl::ShowPickUp-> no GameManager, " + amount + " " + resource + " not credited");
             return;
         }
-        KaijuCity.Engine.Audio.SoundEffects.Play(KaijuCity.Engine.Audio.SoundId.Pickup);
+        KaijuCity.Engine.Audio.SoundEffects.Play(KaijuCity.Game.Content.Audio.GameSounds.Pickup);
         game.AddRescoure(amount, resource);
         GameStats.PickupsCredited += amount;
     }

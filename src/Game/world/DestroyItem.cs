@@ -268,7 +268,7 @@ public class DestroyItem : Behaviour
     /// </summary>
     public void Destroy(int atk, int level, Vector3 pos)
     {
-        KaijuCity.Engine.Audio.SoundEffects.Play(KaijuCity.Engine.Audio.SoundId.Hit);
+        KaijuCity.Engine.Audio.SoundEffects.Play(KaijuCity.Game.Content.Audio.GameSounds.Hit);
         var here = Transform.Position;
         ObjectPoolManager.instance.GetPooledObject(ObjectPoolName.HitEffect, here, Vector3.Zero, 2f);
         if (UI.NewGuide.IsNeedGuide) UI.NewGuide.UpdateGuideStatus(UI.NewGuideListenerType.AttackBuiding);
@@ -381,7 +381,7 @@ public class DestroyItem : Behaviour
             ResidentsFlee(pos);
         }
         WorldBridge.TriggerMediumImpact();
-        KaijuCity.Engine.Audio.SoundEffects.Play(KaijuCity.Engine.Audio.SoundId.Break);
+        KaijuCity.Engine.Audio.SoundEffects.Play(KaijuCity.Game.Content.Audio.GameSounds.Break);
         while (m_iCurDestoryStages < m_iStageCount - left)
         {
             statusList[m_iCurDestoryStages].SceneObject.SetActive(false);

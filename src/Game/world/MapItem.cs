@@ -208,7 +208,7 @@ public class MapItem : Behaviour
         }
         ground.IsScaleShow = false;
         ground.UnlockShow(callBack);
-        KaijuCity.Engine.Audio.SoundEffects.Play(KaijuCity.Engine.Audio.SoundId.Unlock);
+        KaijuCity.Engine.Audio.SoundEffects.Play(KaijuCity.Game.Content.Audio.GameSounds.Unlock);
 
         var startScreen = Vector3.Zero;
         var player = WorldBridge.PlayerTransform();

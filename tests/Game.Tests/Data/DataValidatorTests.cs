@@ -78,19 +78,19 @@ public sealed class DataValidatorTests : IDisposable
     }
 
     [Fact]
-    public void Four_faults_in_one_copy_are_all_named()
+    public void Four_faults_in_one_copy_are_all_named_on_their_lines()
     {
-        Replace(World1, "\"kind\": \"Lamp\"", "\"kind\": \"Lammp\"");
-        Replace(World1, "\"dataID\": 1,", "\"dataID\": \"one\",");
-        Replace(GameData, "\"Energy\", \"value\": 80}", "\"Energy\", \"value\": -80}");
-        Replace(GameData, "\"resourceTypeStr\": \"Energy\", \"value\": 60}", "\"resourceTypeStr\": \"9\", \"value\": 60}");
+        int lamp = Replace(World1, "\"kind\": \"Lamp\"", "\"kind\": \"Lammp\"");
+        int area = Replace(World1, "\"dataID\": 1,", "\"dataID\": \"one\",");
+        int price = Replace(GameData, "\"Energy\", \"value\": 80}", "\"Energy\", \"value\": -80}");
+        int type = Replace(GameData, "\"resourceTypeStr\": \"Energy\", \"value\": 60}", "\"resourceTypeStr\": \"9\", \"value\": 60}");
 
-        var problems = DataValidator.Validate(_copy).Select(p => p.File + " " + p.Path).ToList();
+        var problems = DataValidator.Validate(_copy).Select(p => p.File + ":" + p.Line + " " + p.Path).ToList();
 
-        Assert.Contains(World1 + " $.blocks[0].props[0].kind", problems);
-        Assert.Contains(World1 + " $.components[3].fields.dataID", problems);
-        Assert.Contains(GameData + " $.mapDatas[0].unlockAreaDatas[0].unlockConditions[0].value", problems);
-        Assert.Contains(GameData + " $.kaijuDatas[0].levelDatas[0].resourceConditions[0].resourceTypeStr", problems);
+        Assert.Contains($"{World1}:{lamp} $.blocks[0].props[0].kind", problems);
+        Assert.Contains($"{World1}:{area} $.components[3].fields.dataID", problems);
+        Assert.Contains($"{GameData}:{price} $.mapDatas[0].unlockAreaDatas[0].unlockConditions[0].value", problems);
+        Assert.Contains($"{GameData}:{type} $.kaijuDatas[0].levelDatas[0].resourceConditions[0].resourceTypeStr", problems);
     }
 
     [Fact]
@@ -104,13 +104,15 @@ public sealed class DataValidatorTests : IDisposable
         Assert.Contains(problems, p => p.File == "Maps/Stray.json" && p.Line == 5 && p.Message.StartsWith("not valid JSON", StringComparison.Ordinal));
     }
 
-    private void Replace(string file, string find, string replace)
+    /// <summary>Replaces the first <paramref name="find"/> in the copy's <paramref name="file"/>; the line it stands on.</summary>
+    private int Replace(string file, string find, string replace)
     {
         string path = Path.Combine(_copy, file);
         string text = File.ReadAllText(path);
         int at = text.IndexOf(find, StringComparison.Ordinal);
         Assert.True(at >= 0, $"{find} is not in {file}");
         File.WriteAllText(path, text[..at] + replace + text[(at + find.Length)..]);
+        return text[..at].Count(c => c == '\n') + 1;
     }
 
     private static void CopyDirectory(string from, string to)

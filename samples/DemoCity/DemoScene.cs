@@ -1,9 +1,10 @@
+using KaijuCity.Engine.Rendering;
 using System.Numerics;
 using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Mathematics;
 using KaijuCity.Engine.Scene;
 
-namespace KaijuCity.Engine.Rendering.Demo;
+namespace KaijuCity.Samples.DemoCity;
 
 /// <summary>
 /// The "Demo" scene: a lit city of 2,000 primitive buildings on a ground plane, a kaiju rig of primitives walking a
@@ -30,7 +31,7 @@ public static class DemoScene
     ];
 
     /// <summary>Builds the scene's objects into the scene being constructed.</summary>
-    public static void Build(Scene.Scene scene)
+    public static void Build(KaijuCity.Engine.Scene.Scene scene)
     {
         _ = scene;
         var rng = new RandomSource(2024);

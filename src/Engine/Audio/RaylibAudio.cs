@@ -1,16 +1,16 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using KaijuCity.Engine.Audio;
 using KaijuCity.Engine.Services;
 using Raylib_cs;
 
-namespace KaijuCity.Engine.Rendering;
+namespace KaijuCity.Engine.Audio;
 
 /// <summary>
 /// The sound device: the one place the engine calls Raylib's audio. <see cref="Open"/> (the window host calls it
-/// once its window is made) opens the default device, turns every synthesised effect into a sound with a few voices
-/// so that quick repeats overlap instead of cutting each other off, and installs itself as
+/// once its window is made) opens the default device, turns every registered clip into a sound with a few voices
+/// (clips registered later on their first play) so that quick repeats overlap instead of cutting each other off,
+/// and installs itself as
 /// <see cref="SoundEffects.Output"/>. A machine without a sound device gets one info line and silence: nothing else
 /// is asked of the device, so nothing more is logged. <see cref="Close"/> frees it all (the window host calls it
 /// when its window closes). Main thread.
@@ -28,18 +28,13 @@ internal sealed partial class RaylibAudio : ISoundOutput
     private static RaylibAudio? s_open;
     private static bool s_noDevice;
 
-    private readonly Sound[] _voices;
-    private readonly int[] _next;
-    private readonly long[] _lastStart;
-    private readonly int _effects;
+    private Sound[] _voices = [];
+    private int[] _next = [];
+    private long[] _lastStart = [];
+    private bool[] _loaded = [];
 
-    private RaylibAudio(int effects)
+    private RaylibAudio()
     {
-        _effects = effects;
-        _voices = new Sound[effects * Voices];
-        _next = new int[effects];
-        _lastStart = new long[effects];
-        for (int i = 0; i < effects; i++) _lastStart[i] = long.MinValue / 2;
     }
 
     /// <summary>Whether the device is open and the effects are loaded.</summary>
@@ -70,15 +65,15 @@ internal sealed partial class RaylibAudio : ISoundOutput
             Log.Info("RaylibAudio::Open-> no sound device, sound effects stay silent");
             return false;
         }
-        var ids = Enum.GetValues<SoundId>();
-        var audio = new RaylibAudio(ids.Length);
-        foreach (var id in ids)
+        var audio = new RaylibAudio();
+        var clips = SoundEffects.Clips;
+        foreach (var clip in clips)
         {
-            audio.Load(id);
+            audio.Load(clip);
         }
         s_open = audio;
         SoundEffects.Output = audio;
-        Log.Info("RaylibAudio::Open-> sound device ready, " + ids.Length + " effects loaded");
+        Log.Info("RaylibAudio::Open-> sound device ready, " + clips.Count + " effects loaded");
         return true;
     }
 
@@ -143,9 +138,22 @@ internal sealed partial class RaylibAudio : ISoundOutput
     {
     }
 
-    private unsafe void Load(SoundId id)
+    private void Grow(int clips)
     {
-        var pcm = SoundSynth.Get(id);
+        if (clips <= _loaded.Length) return;
+        Array.Resize(ref _voices, clips * Voices);
+        Array.Resize(ref _next, clips);
+        Array.Resize(ref _loaded, clips);
+        int from = _lastStart.Length;
+        Array.Resize(ref _lastStart, clips);
+        for (int i = from; i < clips; i++) _lastStart[i] = long.MinValue / 2;
+    }
+
+    private unsafe void Load(SoundClip clip)
+    {
+        Grow(clip.Index + 1);
+        _loaded[clip.Index] = true;
+        var pcm = clip.Samples.Span;
         if (pcm.IsEmpty) return;
         Sound sound;
         fixed (short* data = pcm)
@@ -153,7 +161,7 @@ internal sealed partial class RaylibAudio : ISoundOutput
             var wave = new Wave
             {
                 SampleCount = (uint)pcm.Length,
-                SampleRate = SoundSynth.SampleRate,
+                SampleRate = (uint)clip.SampleRate,
                 SampleSize = 16,
                 Channels = 1,
                 Data = data,
@@ -162,14 +170,14 @@ internal sealed partial class RaylibAudio : ISoundOutput
             sound = Raylib.LoadSoundFromWave(wave);
         }
         if (!Raylib.IsSoundValid(sound)) return;
-        int at = (int)id * Voices;
+        int at = clip.Index * Voices;
         _voices[at] = sound;
         for (int v = 1; v < Voices; v++) _voices[at + v] = Raylib.LoadSoundAlias(sound);
     }
 
     private void Unload()
     {
-        for (int e = 0; e < _effects; e++)
+        for (int e = 0; e < _loaded.Length; e++)
         {
             int at = e * Voices;
             if (!Raylib.IsSoundValid(_voices[at])) continue;
@@ -185,10 +193,10 @@ internal sealed partial class RaylibAudio : ISoundOutput
     }
 
     /// <inheritdoc/>
-    public void Play(SoundId id, float volume, float pitch)
+    public void Play(SoundClip clip, float volume, float pitch)
     {
-        int e = (int)id;
-        if ((uint)e >= (uint)_effects) return;
+        int e = clip.Index;
+        if (e >= _loaded.Length || !_loaded[e]) Load(clip);
         int at = e * Voices;
         if (!Raylib.IsSoundValid(_voices[at])) return;
         long now = Stopwatch.GetTimestamp();

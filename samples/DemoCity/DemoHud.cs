@@ -1,9 +1,10 @@
+using KaijuCity.Engine.Rendering;
 using System.Numerics;
 using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.UI;
 
-namespace KaijuCity.Engine.Rendering.Demo;
+namespace KaijuCity.Samples.DemoCity;
 
 /// <summary>
 /// The demo's UI: a screen-space HUD with a button and a counter of its clicks (plus a line of frame figures), and

@@ -1,4 +1,5 @@
-namespace KaijuCity.Engine.Rendering.Demo;
+using KaijuCity.Engine.Rendering;
+namespace KaijuCity.Samples.DemoCity;
 
 /// <summary>Where the demo camera looks from.</summary>
 public enum DemoView

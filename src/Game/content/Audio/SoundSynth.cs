@@ -1,12 +1,12 @@
-namespace KaijuCity.Engine.Audio;
+namespace KaijuCity.Game.Content.Audio;
 
 /// <summary>
-/// Makes the effects' waves in code: 16-bit mono PCM at <see cref="SampleRate"/>, no files. Each wave is built from
+/// Makes the game's effects' waves in code (<see cref="GameSounds"/> registers them): 16-bit mono PCM at <see cref="SampleRate"/>, no files. Each wave is built from
 /// oscillators, envelopes and a fixed-seed noise source (never the game's random source), so the same effect is the
 /// same sample for sample on every call. Every wave is normalised to <see cref="PeakLevel"/> of full scale, fades in
 /// over 1.5 ms and out over its last 8 ms (no click at either end), and lasts under a second. Any thread.
 /// </summary>
-public static class SoundSynth
+internal static class SoundSynth
 {
     /// <summary>Samples per second of every wave.</summary>
     public const int SampleRate = 22050;
@@ -18,41 +18,8 @@ public static class SoundSynth
     private const float FadeIn = 0.0015f;
     private const float FadeOut = 0.008f;
 
-    private static readonly short[]?[] s_cache = new short[]?[Enum.GetValues<SoundId>().Length];
-    private static readonly object s_gate = new();
-
-    /// <summary>The wave of <paramref name="id"/>, made on first use and kept (do not write to it).</summary>
-    public static ReadOnlySpan<short> Get(SoundId id)
-    {
-        int i = (int)id;
-        if ((uint)i >= (uint)s_cache.Length) return ReadOnlySpan<short>.Empty;
-        lock (s_gate)
-        {
-            return s_cache[i] ??= Render(id);
-        }
-    }
-
-    /// <summary>Length of the wave of <paramref name="id"/> in seconds.</summary>
-    public static float Duration(SoundId id) => Get(id).Length / (float)SampleRate;
-
-    /// <summary>Makes a fresh copy of the wave of <paramref name="id"/> (empty for a value outside the enumeration).</summary>
-    public static short[] Render(SoundId id)
-    {
-        float[] buf = id switch
-        {
-            SoundId.Hit => Hit(),
-            SoundId.Pickup => Pickup(),
-            SoundId.LevelUp => LevelUp(),
-            SoundId.Unlock => Unlock(),
-            SoundId.Break => Break(),
-            SoundId.Click => Click(),
-            _ => [],
-        };
-        return Finish(buf);
-    }
-
     // A thump: a sine falling from 150 Hz to 40 Hz under a fast decay, with a short dull knock of noise on top.
-    private static float[] Hit()
+    internal static float[] Hit()
     {
         var buf = Alloc(0.2f);
         var noise = new Noise(0x1234567u);
@@ -69,7 +36,7 @@ public static class SoundSynth
     }
 
     // A blip: a soft square at 990 Hz, then a fifth up at 1480 Hz.
-    private static float[] Pickup()
+    internal static float[] Pickup()
     {
         var buf = Alloc(0.12f);
         float phase = 0f;
@@ -85,7 +52,7 @@ public static class SoundSynth
     }
 
     // An arpeggio: C, E, G and the octave as triangles 90 ms apart, each ringing out.
-    private static float[] LevelUp()
+    internal static float[] LevelUp()
     {
         ReadOnlySpan<float> notes = [523.25f, 659.25f, 783.99f, 1046.5f];
         const float step = 0.09f;
@@ -107,7 +74,7 @@ public static class SoundSynth
     }
 
     // A chime: two bell strikes (G, then the D above), each with inharmonic partials that die away faster the higher they are.
-    private static float[] Unlock()
+    internal static float[] Unlock()
     {
         var buf = Alloc(0.8f);
         Bell(buf, 0f, 784f);
@@ -134,7 +101,7 @@ public static class SoundSynth
     }
 
     // A crunch: noise chopped into grains of changing loudness, softened, over a 60 Hz rumble.
-    private static float[] Break()
+    internal static float[] Break()
     {
         var buf = Alloc(0.35f);
         var noise = new Noise(0xBADC0DEu);
@@ -156,7 +123,7 @@ public static class SoundSynth
     }
 
     // A tick: a 1.8 kHz ping that is gone within a few milliseconds.
-    private static float[] Click()
+    internal static float[] Click()
     {
         var buf = Alloc(0.035f);
         for (int i = 0; i < buf.Length; i++)
@@ -170,7 +137,7 @@ public static class SoundSynth
     private static float[] Alloc(float seconds) => new float[(int)(seconds * SampleRate)];
 
     // Fades both ends, scales the loudest sample to the peak level and converts to 16 bits.
-    private static short[] Finish(float[] buf)
+    internal static short[] Finish(float[] buf)
     {
         int n = buf.Length;
         int fadeIn = Math.Min(n, (int)(FadeIn * SampleRate));

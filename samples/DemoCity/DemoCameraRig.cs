@@ -1,8 +1,9 @@
+using KaijuCity.Engine.Rendering;
 using System.Numerics;
 using KaijuCity.Engine.Mathematics;
 using KaijuCity.Engine.Scene;
 
-namespace KaijuCity.Engine.Rendering.Demo;
+namespace KaijuCity.Samples.DemoCity;
 
 /// <summary>Places the demo camera: over the whole city, or behind and above the kaiju like the game's rig.</summary>
 public sealed class DemoCameraRig : Behaviour

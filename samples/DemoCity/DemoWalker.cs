@@ -1,9 +1,10 @@
+using KaijuCity.Engine.Rendering;
 using System.Numerics;
 using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Mathematics;
 using KaijuCity.Engine.Scene;
 
-namespace KaijuCity.Engine.Rendering.Demo;
+namespace KaijuCity.Samples.DemoCity;
 
 /// <summary>Walks the demo kaiju round a circle, swinging legs, arms and tail and working its jaw.</summary>
 public sealed class DemoWalker : Behaviour

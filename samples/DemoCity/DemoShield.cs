@@ -1,8 +1,9 @@
+using KaijuCity.Engine.Rendering;
 using System.Numerics;
 using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Scene;
 
-namespace KaijuCity.Engine.Rendering.Demo;
+namespace KaijuCity.Samples.DemoCity;
 
 /// <summary>
 /// The demo's energy dome: a see-through sphere whose shader draws a rim and the ripples of hits. Every so often a

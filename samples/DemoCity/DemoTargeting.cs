@@ -1,8 +1,9 @@
+using KaijuCity.Engine.Rendering;
 using System.Numerics;
 using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Scene;
 
-namespace KaijuCity.Engine.Rendering.Demo;
+namespace KaijuCity.Samples.DemoCity;
 
 /// <summary>
 /// Shows the item looks on the buildings round the kaiju's walk: the nearest one is outlined as the target and
