@@ -46,7 +46,7 @@ public class DefencePlaySceneTests
         Assert.Contains(GameTestHost.Analytics.Events, e => e.Name != null && e.Name.Contains("PlayerDeath", StringComparison.Ordinal));
 
         // the soldiers stand down while it is dead
-        game.Seconds(0.5f);
+        game.StepSeconds(0.5f);
         Assert.All(squad.Where(s => !s.IsDie), s => Assert.NotEqual(SoldierState.Attack, s.curState));
 
         // 3 s later it fades out, comes back at the world's origin and is whole again

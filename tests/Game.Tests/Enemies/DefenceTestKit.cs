@@ -74,9 +74,9 @@ internal sealed class DefenceWorld : IDisposable
         return soldier;
     }
 
-    public void Step(int frames = 1) => Test.Frames(frames);
+    public void Step(int frames = 1) => Test.StepFrames(frames);
 
-    public void Seconds(float seconds) => Test.Seconds(seconds);
+    public void Seconds(float seconds) => Test.StepSeconds(seconds);
 
     public int StepUntil(Func<bool> condition, float seconds, string because) =>
         Test.StepUntil(condition, (int)MathF.Ceiling(seconds / GameTestHost.Dt), because);
