@@ -4,7 +4,7 @@ namespace KaijuCity.Engine.Tests;
 
 public class UiSpriteTests
 {
-    public static TheoryData<string> Icons => new() { "Battery", "Gene", "Leaf", "Lava", "MapBlock", "Star", "Lock", "Ring", "Hand", "Arrow", "Circle", "Button" };
+    public static TheoryData<string> Icons => new() { "Star", "Lock", "Ring", "Hand", "Arrow", "Circle", "Button" };
 
     [Theory]
     [MemberData(nameof(Icons))]

@@ -6,9 +6,9 @@ using P = KaijuCity.Engine.UI.SpritePainter;
 namespace KaijuCity.Engine.UI;
 
 /// <summary>
-/// The game's procedural sprites: resource icons (energy battery, gene, leaf, lava, map block), star, lock, ring,
-/// hand pointer, arrow, a rounded nine-slice button, a circle and plain white; all painted by code, so the game
-/// needs no image files. Coloured icons carry their own colours; the white ones are meant to be tinted by the
+/// Procedural sprites by name: the engine's own (star, lock, ring, hand pointer, arrow, a rounded nine-slice button,
+/// a circle and plain white) and any the game paints with <see cref="Painted"/>; all painted by code, so no image
+/// files are needed. Coloured icons carry their own colours; the white ones are meant to be tinted by the
 /// image colour. Pixels are painted on first use (<see cref="Prewarm"/> paints all at start-up). Portraits of a
 /// monster are render-target sprites drawn by a callback (<see cref="Portrait"/>). Main thread only.
 /// </summary>
@@ -18,21 +18,6 @@ public static class Sprites
     private static readonly Dictionary<string, Sprite> s_byName = new(StringComparer.Ordinal);
     private static readonly Vector4 Ink = new(0.10f, 0.12f, 0.18f, 1f);
     private static readonly Vector4 WhiteColor = new(1f, 1f, 1f, 1f);
-
-    /// <summary>The energy battery icon (green body, yellow bolt).</summary>
-    public static Sprite Battery { get; } = Icon("Battery", PaintBattery);
-
-    /// <summary>The gene icon (a blue and violet double helix).</summary>
-    public static Sprite Gene { get; } = Icon("Gene", PaintGene);
-
-    /// <summary>The leaf icon.</summary>
-    public static Sprite Leaf { get; } = Icon("Leaf", PaintLeaf);
-
-    /// <summary>The lava icon (a glowing drop).</summary>
-    public static Sprite Lava { get; } = Icon("Lava", PaintLava);
-
-    /// <summary>The map block icon (a grass-topped cube).</summary>
-    public static Sprite MapBlock { get; } = Icon("MapBlock", PaintMapBlock);
 
     /// <summary>A white five-pointed star.</summary>
     public static Sprite Star { get; } = Icon("Star", PaintStar);
@@ -133,6 +118,21 @@ public static class Sprites
         return ModelPortrait(key ?? "Model/" + templatePath + "@" + size, () => Templates.Load(templatePath), size, view);
     }
 
+    /// <summary>
+    /// A square sprite of <paramref name="size"/> pixels named <paramref name="name"/>, painted by
+    /// <paramref name="paint"/> on first use and found by <see cref="Get"/>; a name taken before returns that sprite.
+    /// </summary>
+    public static Sprite Painted(string name, int size, Action<SpritePainter> paint)
+    {
+        if (s_byName.TryGetValue(name, out var known)) return known;
+        return Register(new Sprite(name, size, size, () =>
+        {
+            var painter = new SpritePainter(size, size);
+            paint(painter);
+            return painter.ToRgba();
+        }));
+    }
+
     private static Sprite Icon(string name, Action<SpritePainter> paint) =>
         Register(new Sprite(name, IconSize, IconSize, () =>
         {
@@ -150,74 +150,10 @@ public static class Sprites
 
     private static Vector4 Rgb(float r, float g, float b) => new(r, g, b, 1f);
 
-    private static void PaintBattery(SpritePainter p)
-    {
-        var body = P.RoundedBox(new(0.5f, 0.45f), new(0.25f, 0.38f), 0.07f);
-        var cap = P.RoundedBox(new(0.5f, 0.87f), new(0.1f, 0.06f), 0.03f);
-        p.Fill(P.Union(body, cap), Rgb(0.2f, 0.78f, 0.35f), 0.035f, Ink);
-        p.Fill(P.RoundedBox(new(0.4f, 0.45f), new(0.06f, 0.3f), 0.05f), new Vector4(1f, 1f, 1f, 0.25f));
-        var bolt = P.Polygon(new(0.58f, 0.78f), new(0.34f, 0.42f), new(0.49f, 0.42f), new(0.42f, 0.12f),
-            new(0.67f, 0.52f), new(0.52f, 0.52f));
-        p.Fill(bolt, Rgb(1f, 0.9f, 0.2f), 0.02f, Ink);
-    }
 
-    private static void PaintGene(SpritePainter p)
-    {
-        const int steps = 14;
-        var a = new Func<Vector2, float>[steps];
-        var b = new Func<Vector2, float>[steps];
-        static Vector2 At(float t, float side) =>
-            new(0.5f + side * 0.22f * MathF.Sin(t * MathF.PI * 2.5f), 0.08f + t * 0.84f);
-        for (int i = 0; i < steps; i++)
-        {
-            float t0 = i / (float)steps, t1 = (i + 1) / (float)steps;
-            a[i] = P.Capsule(At(t0, 1f), At(t1, 1f), 0.09f);
-            b[i] = P.Capsule(At(t0, -1f), At(t1, -1f), 0.09f);
-        }
-        var rungs = new Func<Vector2, float>[6];
-        for (int i = 0; i < rungs.Length; i++)
-        {
-            float t = (i + 0.5f) / rungs.Length;
-            rungs[i] = P.Capsule(At(t, 1f), At(t, -1f), 0.045f);
-        }
-        var strandA = P.Union(a);
-        var strandB = P.Union(b);
-        p.Fill(P.Union(strandA, strandB, P.Union(rungs)), Ink, 0.03f, Ink);
-        p.Fill(P.Union(rungs), Rgb(0.9f, 0.92f, 1f));
-        p.Fill(strandB, Rgb(0.85f, 0.35f, 0.9f));
-        p.Fill(strandA, Rgb(0.3f, 0.62f, 1f));
-    }
 
-    private static void PaintLeaf(SpritePainter p)
-    {
-        var c = new Vector2(0.5f, 0.52f);
-        var lens = P.Intersect(P.Circle(c + new Vector2(-0.2f, 0f), 0.4f), P.Circle(c + new Vector2(0.2f, 0f), 0.4f));
-        var leaf = P.Rotate(lens, c, -35f);
-        var dir = new Vector2(MathF.Sin(35f * MathF.PI / 180f), MathF.Cos(35f * MathF.PI / 180f));
-        var stem = P.Capsule(c - dir * 0.3f, c - dir * 0.44f, 0.05f);
-        p.Fill(P.Union(leaf, stem), Rgb(0.36f, 0.8f, 0.3f), 0.035f, Rgb(0.1f, 0.3f, 0.1f));
-        p.Fill(P.Capsule(c - dir * 0.28f, c + dir * 0.24f, 0.03f), Rgb(0.2f, 0.55f, 0.2f));
-    }
 
-    private static void PaintLava(SpritePainter p)
-    {
-        static Func<Vector2, float> Drop(Vector2 c, float r) =>
-            P.Union(P.Circle(c, r), P.Polygon(c + new Vector2(0f, r * 2f), c + new Vector2(-r * 0.88f, r * 0.45f), c + new Vector2(r * 0.88f, r * 0.45f)));
-        p.Fill(Drop(new(0.5f, 0.36f), 0.28f), Rgb(0.95f, 0.28f, 0.08f), 0.035f, Rgb(0.3f, 0.05f, 0.02f));
-        p.Fill(Drop(new(0.5f, 0.31f), 0.17f), Rgb(1f, 0.68f, 0.15f));
-        p.Fill(P.Circle(new(0.4f, 0.42f), 0.05f), new Vector4(1f, 1f, 0.85f, 0.9f));
-    }
 
-    private static void PaintMapBlock(SpritePainter p)
-    {
-        var top = P.Polygon(new(0.5f, 0.86f), new(0.88f, 0.67f), new(0.5f, 0.48f), new(0.12f, 0.67f));
-        var left = P.Polygon(new(0.12f, 0.67f), new(0.5f, 0.48f), new(0.5f, 0.1f), new(0.12f, 0.29f));
-        var right = P.Polygon(new(0.5f, 0.48f), new(0.88f, 0.67f), new(0.88f, 0.29f), new(0.5f, 0.1f));
-        p.Fill(P.Union(top, left, right), Ink, 0.035f, Ink);
-        p.Fill(left, Rgb(0.62f, 0.42f, 0.26f));
-        p.Fill(right, Rgb(0.47f, 0.31f, 0.19f));
-        p.Fill(top, Rgb(0.45f, 0.85f, 0.35f));
-    }
 
     private static void PaintStar(SpritePainter p)
     {

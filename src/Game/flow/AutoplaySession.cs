@@ -194,6 +194,7 @@ public sealed class AutoplaySession
             w.WriteNumber("soldiersKilled", GameStats.SoldiersKilled);
             w.WriteNumber("launchersDestroyed", GameStats.LaunchersDestroyed);
             w.WriteNumber("deaths", GameStats.Deaths);
+            w.WriteNumber("bossesKilled", GameStats.BossesKilled);
             w.WriteNumber("errors", Errors);
             w.WriteNumber("world", world);
             if (Interrupted)

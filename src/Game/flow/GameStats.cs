@@ -23,6 +23,8 @@ public static class GameStats
 
     /// <summary>Deaths of the player's kaiju.</summary>
     public static int Deaths;
+    /// <summary>Bosses and enemy kaiju killed.</summary>
+    public static int BossesKilled;
 
     /// <summary>Sets every counter back to 0.</summary>
     public static void Reset()
@@ -33,5 +35,6 @@ public static class GameStats
         ItemsDestroyed = 0;
         PickupsCredited = 0;
         BlocksOpened = 0;
+        BossesKilled = 0;
     }
 }

@@ -59,6 +59,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private readonly AutoplayDefence m_defence = new();
     private Enemies.EnermyBase? m_targetFoe;
     private bool m_bRetreat;
+    private KaijuCity.Game.Enemies.IBossGuard? m_guard;
 
     /// <summary>Reach within which the bot stops walking and lets the kaiju bite.</summary>
     public float AttackReach { get; set; } = 2.2f;
@@ -134,6 +135,14 @@ public sealed class AutoplayDriver : IAutoplayDriver
             RunErrand(joystick, control, pos);
             return;
         }
+        var threat = m_guard == null ? BossFightPlan.Threat(control, pos) : null;
+        if (threat != null)
+        {
+            // a guard too strong for the kaiju: out of its fight area
+            var away = new Vector2(pos.X - threat.Position.X, pos.Z - threat.Position.Z);
+            Steer(joystick, control, away.LengthSquared() > 1e-4f ? Vector2.Normalize(away) : Vector2.UnitX);
+            return;
+        }
         if (m_target == null)
         {
             // nothing to do: wander toward the world's middle
@@ -157,7 +166,8 @@ public sealed class AutoplayDriver : IAutoplayDriver
             Let(joystick);
             return;
         }
-        if ((m_targetItem != null && distance <= AttackReach + ItemRadius(m_targetItem)) || (m_targetFoe != null && distance <= AutoplayDefence.BiteReach(m_targetFoe)))
+        if ((m_targetItem != null && distance <= AttackReach + ItemRadius(m_targetItem)) || (m_guard != null && distance <= AttackReach + 1.5f)
+            || (m_targetFoe != null && distance <= AutoplayDefence.BiteReach(m_targetFoe)))
         {
             // in reach: face it and bite
             Face(control, flat);
@@ -200,6 +210,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
         m_control = null;
         m_target = null;
         m_targetItem = null;
+        m_guard = null;
         m_forgotten.Clear();
         m_bIsHeld = false;
         m_bIsActivated = false;
@@ -231,7 +242,19 @@ public sealed class AutoplayDriver : IAutoplayDriver
         m_targetItem = null;
         m_targetFoe = null;
         m_bRetreat = false;
-        if (ChooseDefence(control) || ChooseErrand(control) || Retreat(control))
+        var engaged = m_guard;
+        m_guard = null;
+        if (ChooseDefence(control) || ChooseErrand(control))
+        {
+            return;
+        }
+        m_guard = BossFightPlan.Pick(control, engaged);
+        if (m_guard != null)
+        {
+            m_target = m_guard.Body;
+            return;
+        }
+        if (Retreat(control))
         {
             return;
         }
@@ -242,7 +265,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
         for (int i = 0; i < n; i++)
         {
             var battery = m_pickups[i].SceneObject.GetComponent<Battery>();
-            if (battery == null || !battery.IsTouchable)
+            if (battery == null || !battery.IsTouchable || BossFightPlan.Threat(control, battery.Transform.Position) != null)
             {
                 continue;
             }
@@ -287,7 +310,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
                 continue;
             }
             var p = item.Transform.Position;
-            if (!NavSystem.SamplePosition(p, ItemRadius(item) + 2f, out _, 0.6f))
+            if (BossFightPlan.Threat(control, p) != null || !NavSystem.SamplePosition(p, ItemRadius(item) + 2f, out _, 0.6f))
             {
                 continue;
             }

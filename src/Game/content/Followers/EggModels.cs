@@ -1,3 +1,4 @@
+using KaijuCity.Game.Content.UI;
 using System.Numerics;
 using KaijuCity.Engine.Physics;
 using KaijuCity.Engine.Rendering;
@@ -155,7 +156,7 @@ internal static class EggModels
 
         var price = Ui.CreateImage("NeedResouces", canvas.Transform, new Vector2(200f, 84f), Sprites.Button, new Color(0.09f, 0.13f, 0.27f, 0.9f));
         price.RaycastTarget = false;
-        var icon = Ui.CreateImage("Icon", price.Transform, new Vector2(58f, 58f), Sprites.Battery, Color.White, new Vector2(-60f, 0f));
+        var icon = Ui.CreateImage("Icon", price.Transform, new Vector2(58f, 58f), ResourceIcons.Battery, Color.White, new Vector2(-60f, 0f));
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
         var needText = Ui.CreateText("NeedText", price.Transform, new Vector2(130f, 64f), "0", 44f, Color.White, new Vector2(32f, 0f));
@@ -186,7 +187,7 @@ internal static class EggModels
             n.needBlockText = blockText;
             n.icon = icon;
             // indexed by resource type: energy, gene, extra energy, block, lava, leaves
-            n.sprites = [Sprites.Battery, Sprites.Gene, Sprites.Battery, Sprites.Lock, Sprites.Lava, Sprites.Leaf];
+            n.sprites = [ResourceIcons.Battery, ResourceIcons.Gene, ResourceIcons.Battery, Sprites.Lock, ResourceIcons.Lava, ResourceIcons.Leaf];
         });
     }
 }

@@ -1,3 +1,4 @@
+using KaijuCity.Game.Content.UI;
 using System.Numerics;
 using KaijuCity.Engine.Physics;
 using KaijuCity.Engine.Rendering;
@@ -70,7 +71,7 @@ internal static class ProgressWorldBuilder
 
         var needTip = Ui.CreateImage("NeedTip", canvas.Transform, new Vector2(190f, 80f), Sprites.Button, new Color(0.09f, 0.13f, 0.27f, 0.9f));
         needTip.RaycastTarget = false;
-        var icon = Ui.CreateImage("Icon", needTip.Transform, new Vector2(58f, 58f), Sprites.Battery, Color.White, new Vector2(-56f, 0f));
+        var icon = Ui.CreateImage("Icon", needTip.Transform, new Vector2(58f, 58f), ResourceIcons.Battery, Color.White, new Vector2(-56f, 0f));
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
         var needText = Ui.CreateText("NeedText", needTip.Transform, new Vector2(120f, 64f), "0", 44f, Color.White, new Vector2(30f, 0f));

@@ -1,3 +1,4 @@
+using KaijuCity.Game.Content.UI;
 using System.Numerics;
 using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
@@ -151,7 +152,7 @@ internal static class UpgradePanelBuilder
             priceKinds[i] = new UpgraheIdSprite { Id = 1, sprite = resourceSprites[i], Pref = priceRow };
         }
         var unlockKinds = new UnlockIdSprite?[resourceSprites.Length];
-        unlockKinds[(int)ResourceType.Block] = new UnlockIdSprite { Id = 0, sprite = Sprites.MapBlock, Pref = unlockRow };
+        unlockKinds[(int)ResourceType.Block] = new UnlockIdSprite { Id = 0, sprite = ResourceIcons.MapBlock, Pref = unlockRow };
 
         root.AddComponent<Upgrade_Panel_New>(p =>
         {
@@ -234,7 +235,7 @@ internal static class UpgradePanelBuilder
     private static SceneObject Row(string name, Transform parent, Vector2 at, int id)
     {
         var row = Ui.CreateElement(name, parent, new Vector2(106f, 50f), at);
-        var icon = Picture("Icon", row.Transform, 40f, Sprites.Battery, new Vector2(-32f, 0f));
+        var icon = Picture("Icon", row.Transform, 40f, ResourceIcons.Battery, new Vector2(-32f, 0f));
         var text = Label("Amount", row.Transform, new Vector2(70f, 40f), "0", 28f, new Vector2(20f, 0f));
         text.Alignment = TextAnchor.MiddleLeft;
         row.SceneObject.AddComponent<UpgradeNeedPrefBox>(b =>

@@ -153,11 +153,11 @@ public static class HudBuilder
 
         // the five counters, top centre
         var counters = Ui.CreateElement("Counters", pt, new Vector2(690f, 54f), new Vector2(0f, -10f), TopCenter);
-        var energy = Counter(counters.Transform, "Energy", Sprites.Battery, -2);
-        var block = Counter(counters.Transform, "Block", Sprites.MapBlock, -1);
-        var gene = Counter(counters.Transform, "Gene", Sprites.Gene, 0);
-        var lava = Counter(counters.Transform, "Lava", Sprites.Lava, 1);
-        var leaves = Counter(counters.Transform, "Leaves", Sprites.Leaf, 2);
+        var energy = Counter(counters.Transform, "Energy", ResourceIcons.Battery, -2);
+        var block = Counter(counters.Transform, "Block", ResourceIcons.MapBlock, -1);
+        var gene = Counter(counters.Transform, "Gene", ResourceIcons.Gene, 0);
+        var lava = Counter(counters.Transform, "Lava", ResourceIcons.Lava, 1);
+        var leaves = Counter(counters.Transform, "Leaves", ResourceIcons.Leaf, 2);
         counters.SceneObject.AddComponent<HudCounterRow>();
 
         // settings and game-master buttons, top right

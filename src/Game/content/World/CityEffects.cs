@@ -50,13 +50,35 @@ internal static class CityEffects
 
     private static SceneObject Footprint()
     {
+        // a clawed print that holds, then thins away over its 2 s, and one small puff of dust where the foot came down
         var root = new SceneObject("Footprint");
-        Part(root.Transform, "Print", PrimitiveType.Cylinder, new Color(0.30f, 0.26f, 0.22f), new Vector3(0f, 0.01f, 0f),
-            new Vector3(0.9f, 0.005f, 1.2f), default, "Decal");
-        Part(root.Transform, "Toe", PrimitiveType.Cylinder, new Color(0.30f, 0.26f, 0.22f), new Vector3(0f, 0.01f, 0.75f),
-            new Vector3(0.5f, 0.005f, 0.35f), default, "Decal");
+        var print = Node(root.Transform, "Print", new Vector3(0f, 0.02f, 0f));
+        var r = print.AddComponent<MeshRenderer>();
+        r.Mesh = FootprintMesh.Get(new Color(0.32f, 0.27f, 0.22f));
+        r.SharedMaterial = White("Decal");
+        r.Batchable = false;
+        root.AddComponent<DecalFade>(f =>
+        {
+            f.lifeTime = 2f;
+            f.fadeTime = 1.4f;
+            f.startOpacity = 0.7f;
+        });
         var dust = Node(root.Transform, "Dust");
-        dust.AddComponent<ParticleSystem>(ps => ParticlePresets.Apply(ps, ParticlePreset.Dust));
+        dust.AddComponent<ParticleSystem>(ps =>
+        {
+            ParticlePresets.Apply(ps, ParticlePreset.Dust);
+            ps.EmissionPerDistance = 0f;
+            ps.EmissionRate = 0f;
+            ps.Looping = false;
+            ps.Duration = 0.6f;
+            ps.Bursts = [new ParticleBurst(0f, 4)];
+            ps.StartLifetime = new FloatRange(0.35f, 0.6f);
+            ps.StartSize = new FloatRange(0.35f, 0.6f);
+            ps.SizeOverLifeEnd = 1.8f;
+            ps.StartColor = new Color(0.85f, 0.8f, 0.7f, 0.3f);
+            ps.ColorOverLifeEnd = new Color(1f, 1f, 1f, 0f);
+            ps.MaxParticles = 8;
+        });
         root.AddComponent<EffectReplay>();
         return root;
     }

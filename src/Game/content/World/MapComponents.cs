@@ -75,6 +75,20 @@ public static class MapComponents
         ? null
         : "\"" + v + "\" is not a scene event (\"" + SceneEventBus.ShieldDown + "\" or \"" + SceneEventBus.BlockOpenPrefix + "\" and a block id)";
 
+    private static string? NotNegative(int v) => v >= 0 ? null : "must not be negative, is " + v;
+
+    private static void Boss<T>() where T : Boss01, new() =>
+        Add<T>(typeof(T).Name)
+            .Int("dataId", (c, v) => c.dataId = v, check: Positive)
+            .Int("blockID", (c, v) => c.blockID = v, check: NotNegative)
+            .Bool("isCanRebirth", (c, v) => c.isCanRebirth = v);
+
+    private static void Guard<T>() where T : Enermy, new() =>
+        Add<T>(typeof(T).Name)
+            .Int("dataID", (c, v) => c.dataID = v, check: Positive)
+            .Int("blockID", (c, v) => c.blockID = v, check: NotNegative)
+            .Bool("isCanRebirth", (c, v) => c.isCanRebirth = v);
+
     private static void RegisterKinds()
     {
         // flow and guide
@@ -99,13 +113,21 @@ public static class MapComponents
         Add<Egg>(nameof(Egg))
             .Int("dataId", (c, v) => c.dataId = v, required: true, check: Positive);
 
-        // enemies
+        // enemies: the bosses and the enemy kaiju (placed with their templates, "Bosses/Boss01"…)
+        Boss<Boss01>();
+        Boss<Boss02>();
+        Boss<Boss03>();
+        Boss<Boss04>();
+        Guard<Enermy>();
+        Guard<BossBase>();
+
+        // enemies: the soldiers' spawners and the missile launchers
         Add<SoldierGrow>(nameof(SoldierGrow))
             .Int("dataId", (c, v) => c.dataId = v, required: true, check: Positive)
             .List("growPointList", SpawnPoint, (c, v) => c.growPointList = v, required: true)
             .Text("startEvent", (c, v) => c.startEvent = v, check: SceneEvent)
             .Text("stopEvent", (c, v) => c.stopEvent = v, check: SceneEvent)
-            .Int("maxAlive", (c, v) => c.maxAlive = v, check: v => v >= 0 ? null : "must not be negative, is " + v);
+            .Int("maxAlive", (c, v) => c.maxAlive = v, check: NotNegative);
         Add<MissleLauncher>(nameof(MissleLauncher))
             .Float("launchDelay", (c, v) => c.launchDelay = v, check: Positive)
             .Float("resetDelay", (c, v) => c.resetDelay = v, check: NotNegative)

@@ -1,3 +1,4 @@
+using KaijuCity.Game.Content.UI;
 using System.Numerics;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.UI;
@@ -49,7 +50,7 @@ public sealed class WorldContent : IContentRegistration
 
     /// <summary>The sprite of each resource type, indexed by its value.</summary>
     public static Sprite?[] ResourceSprites() =>
-        [Sprites.Battery, Sprites.Gene, Sprites.Battery, Sprites.MapBlock, Sprites.Lava, Sprites.Leaf];
+        [ResourceIcons.Battery, ResourceIcons.Gene, ResourceIcons.Battery, ResourceIcons.MapBlock, ResourceIcons.Lava, ResourceIcons.Leaf];
 
     /// <summary>The level tip over items: a badge reading "LV.n" that rises and fades when it hides.</summary>
     private static SceneObject LevelTip()
@@ -108,7 +109,7 @@ public sealed class WorldContent : IContentRegistration
         var rect = RectTransform.Of(root);
         rect.SizeDelta = new Vector2(56f, 56f);
         var image = root.AddComponent<Image>();
-        image.Sprite = Sprites.Battery;
+        image.Sprite = ResourceIcons.Battery;
         image.PreserveAspect = true;
         root.AddComponent<FlyItem>(f =>
         {

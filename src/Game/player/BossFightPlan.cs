@@ -1,0 +1,85 @@
+using System.Numerics;
+using KaijuCity.Engine.Scene;
+using KaijuCity.Game.Enemies;
+using KaijuCity.Game.Util;
+
+namespace KaijuCity.Game.Player;
+
+/// <summary>
+/// The autoplay bot's rule for bosses and enemy kaiju. The kaiju takes on a guard only when it would outlast it
+/// by half again: the seconds the guard needs to wear the kaiju down (its health over the guard's normal attack
+/// every <see cref="GuardAttackPeriod"/> seconds, a third more for its skills) must be at least 1.5 × the seconds
+/// the kaiju needs for the guard (its health over the kaiju's attack value every <see cref="BitePeriod"/>
+/// seconds); and it starts a fight only with at least 60 % of its health, breaking off below 30 %. Otherwise it
+/// keeps out of the guard's fight area (its reach plus a margin, round where the guard stands and its home).
+/// </summary>
+public static class BossFightPlan
+{
+    /// <summary>Seconds between two bites of the kaiju.</summary>
+    public const float BitePeriod = 0.9f;
+
+    /// <summary>Seconds between two attacks of a guard (the attack and its pause).</summary>
+    public const float GuardAttackPeriod = 2.3f;
+
+    /// <summary>Margin kept outside a guard's fight area.</summary>
+    public const float Margin = 3f;
+
+    /// <summary>Whether <paramref name="control"/> may fight <paramref name="guard"/> now (<paramref name="engaged"/>: it already is).</summary>
+    public static bool StrongEnough(CharacterControl control, IBossGuard guard, bool engaged)
+    {
+        float max = MathF.Max(1f, control.m_fMaxHP);
+        if (control.HP < max * (engaged ? 0.3f : 0.6f))
+        {
+            return false;
+        }
+        float kaijuDps = control.GetAttackValue() / BitePeriod;
+        float guardDps = guard.NormalAttack / GuardAttackPeriod * (4f / 3f);
+        if (kaijuDps <= 0f)
+        {
+            return false;
+        }
+        float toWin = MathF.Max(guard.Health, 1f) / kaijuDps;
+        float toLose = guardDps > 0f ? control.HP / guardDps : float.MaxValue;
+        return toLose >= 1.5f * toWin;
+    }
+
+    /// <summary>The nearest present guard the kaiju may fight now, or none.</summary>
+    public static IBossGuard? Pick(CharacterControl control, IBossGuard? current)
+    {
+        IBossGuard? best = null;
+        float bestD = float.MaxValue;
+        var pos = control.Transform.Position;
+        foreach (var guard in BossGuards.All)
+        {
+            if (!guard.Body.Alive() || !guard.IsPresent || !StrongEnough(control, guard, ReferenceEquals(guard, current)))
+            {
+                continue;
+            }
+            float d = MathUtilLite.DistanceXZ(pos, guard.Position);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = guard;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The present guard too strong to fight whose fight area <paramref name="point"/> lies in (with the margin), or none.</summary>
+    public static IBossGuard? Threat(CharacterControl control, Vector3 point)
+    {
+        foreach (var guard in BossGuards.All)
+        {
+            if (!guard.Body.Alive() || !guard.IsPresent || StrongEnough(control, guard, false))
+            {
+                continue;
+            }
+            float reach = guard.FightRadius * 1.42f + Margin;
+            if (MathUtilLite.DistanceXZ(point, guard.Position) < reach || MathUtilLite.DistanceXZ(point, guard.Home) < reach)
+            {
+                return guard;
+            }
+        }
+        return null;
+    }
+}
