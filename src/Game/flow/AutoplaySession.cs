@@ -194,6 +194,8 @@ public sealed class AutoplaySession
             w.WriteNumber("soldiersKilled", GameStats.SoldiersKilled);
             w.WriteNumber("launchersDestroyed", GameStats.LaunchersDestroyed);
             w.WriteNumber("deaths", GameStats.Deaths);
+            w.WriteNumber("followers", OwnedFollowers());
+            w.WriteNumber("eggsHatched", GameStats.EggsHatched);
             w.WriteNumber("bossesKilled", GameStats.BossesKilled);
             w.WriteNumber("errors", Errors);
             w.WriteNumber("world", world);
@@ -204,5 +206,19 @@ public sealed class AutoplaySession
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    // follower kinds the player owns (a stored level above 0)
+    private static int OwnedFollowers()
+    {
+        int n = 0;
+        foreach (var kind in new[] { KaijuType.FSaurox, KaijuType.FGorvak, KaijuType.FLumora })
+        {
+            if (Settings.GetInt(kind.ToString(), 0) > 0)
+            {
+                n++;
+            }
+        }
+        return n;
     }
 }

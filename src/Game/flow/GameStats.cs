@@ -23,6 +23,9 @@ public static class GameStats
 
     /// <summary>Deaths of the player's kaiju.</summary>
     public static int Deaths;
+    /// <summary>Followers hatched from eggs.</summary>
+    public static int EggsHatched;
+
     /// <summary>Bosses and enemy kaiju killed.</summary>
     public static int BossesKilled;
 
@@ -35,6 +38,7 @@ public static class GameStats
         ItemsDestroyed = 0;
         PickupsCredited = 0;
         BlocksOpened = 0;
+        EggsHatched = 0;
         BossesKilled = 0;
     }
 }
