@@ -500,7 +500,8 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
         }
         Go(startPosition);
         FaceTo(startPosition, 0.3f);
-        float stop = agent != null ? MathF.Max(agent.StoppingDistance, 0.05f) : 0.5f;
+        // the agent halts at its stopping distance, so arriving means "within it", with a little slack
+        float stop = (agent != null ? MathF.Max(agent.StoppingDistance, 0.05f) : 0.5f) + 0.1f;
         var destination = agent != null && agent.HasPath ? agent.Destination : startPosition;
         if (MathUtilLite.DistanceXZ(destination, Transform.Position) < stop || MathUtilLite.DistanceXZ(startPosition, Transform.Position) < stop)
         {
@@ -667,6 +668,7 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
     protected virtual void Death()
     {
         int level = CurrentLevel();
+        Log.Info("Boss::Death-> " + SceneObject.Name + " died at " + Time.TimeSinceStart.ToString("0.0", CultureInfo.InvariantCulture) + " s");
         GameGAEvent.Event(level, "BossDeath", false);
         string now = MathUtilLite.GetTimeStamp().ToString(CultureInfo.InvariantCulture);
         // the dead status and the time of death belong together: one write each, in the same flush
@@ -744,6 +746,7 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
     /// <summary>The rebirth time ran out: stored alive, active at home with full health.</summary>
     public void Rebirth()
     {
+        Log.Info("Boss::Rebirth-> " + SceneObject.Name + " is back at " + Time.TimeSinceStart.ToString("0.0", CultureInfo.InvariantCulture) + " s");
         birthTimer = null;
         Settings.SetInt(deathStatusTag, 0);
         Settings.SetString(deathTimeTag, "");

@@ -30,6 +30,7 @@ public static class BossUnlockShow
     /// </summary>
     public static void Play(Behaviour guard, Animator? animator, float yaw, float drop, bool turnOffset, Func<bool> banner)
     {
+        KaijuCity.Engine.Services.Log.Info("BossUnlockShow::Play-> " + guard.SceneObject.Name + " at " + KaijuCity.Engine.Loop.Time.TimeSinceStart.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s");
         var game = GameManager.IsInitialized ? GameManager.Instance : null;
         var control = game?.Player?.GetComponent<CharacterControl>();
         control?.ControlEnable(false);
