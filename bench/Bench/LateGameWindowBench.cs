@@ -12,7 +12,7 @@ namespace KaijuCity.Bench;
 
 /// <summary>
 /// The late game in a real 1280×720 window, frame cap off: a world with every block opened and a kaiju of the
-/// last level, played by the bot. Reports the median, 95th percentile and worst frame, how many frames took over
+/// last level, played by the bot: the blocks are paid off, and the scene is loaded again from that save. Reports the median, 95th percentile and worst frame, how many frames took over
 /// 50 ms (the first frames after loading included), and what was drawn. Targets: 60 fps at the median, p95 within
 /// 20 ms, no frame above 50 ms. Needs a display (run under Xvfb).
 /// Arguments: [world (1)] [frames (1800)] [warm-up frames (120)] [screenshot PNG of the last frame].
@@ -75,6 +75,14 @@ public sealed class LateGameWindowBench : IBenchmark
                 if (!Frame(false) || boot.Elapsed.TotalSeconds > 60) break;
             }
             int opened = OpenEveryBlock();
+            // play a few seconds for the payments to be stored, then start again from that save, as a player would
+            for (int i = 0; i < 180; i++) Frame(false);
+            var before = GameManager.Instance;
+            KaijuCity.Game.Core.LogicNodeMgr.Instance.SendEvent(KaijuCity.Game.Core.GameEvenKey.GameRetry, null, null);
+            while (!GameManager.IsInitialized || ReferenceEquals(GameManager.Instance, before) || !GameManager.isInitComplete)
+            {
+                if (!Frame(false) || boot.Elapsed.TotalSeconds > 90) break;
+            }
             Console.WriteLine($"world {world}: play scene up after {boot.Elapsed.TotalSeconds:F1} s; {opened} areas paid off; level {LateLevel}; {frames} frames after {warmFrames} warm-up");
             // the first frames after loading count for the worst-frame figure
             var firstSeconds = new List<double>();
