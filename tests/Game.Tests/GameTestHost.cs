@@ -314,6 +314,8 @@ internal sealed class GameTestHost : IDisposable
         NewGuide.IsNeedGuide = false;
         ProblemScreen.Clear();
         StoredValues.ResetReports();
+        IAdsData.Registered = null;
+        KaijuCity.Game.Ads.SDKManager.ResetStatics();
         Screen.Reset();
         PlayerInput.Reset();
         Log.ResetCounters();

@@ -18,5 +18,6 @@ public static class ContentRegistry
         new Progress.ProgressContent(),
         new Guide.GuideContent(),
         new Bosses.BossContent(),
+        new Ads.AdsContent(),
     ];
 }

@@ -28,6 +28,11 @@ public static class GameStats
 
     /// <summary>Bosses and enemy kaiju killed.</summary>
     public static int BossesKilled;
+    /// <summary>Rewarded videos that granted their reward.</summary>
+    public static int AdsWatched;
+
+    /// <summary>Interstitials put on the screen.</summary>
+    public static int InterstitialsShown;
 
     /// <summary>Sets every counter back to 0.</summary>
     public static void Reset()
@@ -40,5 +45,7 @@ public static class GameStats
         BlocksOpened = 0;
         EggsHatched = 0;
         BossesKilled = 0;
+        AdsWatched = 0;
+        InterstitialsShown = 0;
     }
 }

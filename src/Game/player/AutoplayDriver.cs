@@ -48,6 +48,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private Vector2 m_detour;
     private bool m_bIsHeld;
     private bool m_bIsActivated;
+    private readonly AutoplayAds m_ads = new();
     private readonly NavPath m_path = new();
     private readonly Vector3[] m_corners = new Vector3[64];
     private int m_cornerCount;
@@ -104,6 +105,11 @@ public sealed class AutoplayDriver : IAutoplayDriver
             return;
         }
         var joystick = JoystickInput.Current;
+        if (m_ads.Drive(deltaTime))
+        {
+            Let(joystick);
+            return;
+        }
         var game = GameManager.IsInitialized ? GameManager.Instance : null;
         if (game != null && game.m_bIsStopGameLogic)
         {
