@@ -197,6 +197,7 @@ public sealed class AutoplaySession
             w.WriteNumber("followers", OwnedFollowers());
             w.WriteNumber("eggsHatched", GameStats.EggsHatched);
             w.WriteNumber("bossesKilled", GameStats.BossesKilled);
+            w.WriteNumber("domesBroken", GameStats.DomesBroken);
             w.WriteNumber("adsWatched", GameStats.AdsWatched);
             w.WriteNumber("interstitialsShown", GameStats.InterstitialsShown);
             w.WriteNumber("errors", Errors);

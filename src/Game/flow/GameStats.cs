@@ -28,11 +28,15 @@ public static class GameStats
 
     /// <summary>Bosses and enemy kaiju killed.</summary>
     public static int BossesKilled;
+
     /// <summary>Rewarded videos that granted their reward.</summary>
     public static int AdsWatched;
 
     /// <summary>Interstitials put on the screen.</summary>
     public static int InterstitialsShown;
+
+    /// <summary>Energy domes struck down (faded out).</summary>
+    public static int DomesBroken;
 
     /// <summary>Sets every counter back to 0.</summary>
     public static void Reset()
@@ -45,6 +49,7 @@ public static class GameStats
         BlocksOpened = 0;
         EggsHatched = 0;
         BossesKilled = 0;
+        DomesBroken = 0;
         AdsWatched = 0;
         InterstitialsShown = 0;
     }

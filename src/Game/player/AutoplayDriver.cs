@@ -64,6 +64,11 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private Egg? m_egg;
     private float m_gatherToggled = -10f;
     private KaijuCity.Game.Enemies.IBossGuard? m_guard;
+    private SceneObject? m_dome;
+    private readonly List<KaijuCity.Game.Enemies.EnergyShield> m_domes = [];
+
+    /// <summary>How close to an energy dome's surface the bot stands to let the kaiju strike it.</summary>
+    private const float DomeReach = 2.5f;
 
     /// <summary>Reach within which the bot stops walking and lets the kaiju bite.</summary>
     public float AttackReach { get; set; } = 2.2f;
@@ -140,7 +145,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
             return;
         }
         GatherWhenFighting(control);
-        if (m_area != null || m_bToNest || m_egg != null)
+        if (m_area != null || m_bToNest || m_egg != null || m_dome != null)
         {
             RunErrand(joystick, control, pos);
             return;
@@ -226,6 +231,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
         m_bIsActivated = false;
         m_clock = 0f;
         m_detourUntil = 0f;
+        m_dome = null;
     }
 
     private static bool IsLive(SceneObject target) => target.Alive() && target.ActiveInHierarchy;
@@ -244,7 +250,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private void ChooseTarget(CharacterControl control)
     {
         var pos = control.Transform.Position;
-        if (m_area != null || m_bToNest)
+        if (m_area != null || m_bToNest || m_dome != null)
         {
             return;
         }
@@ -465,6 +471,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
         }
         UnlockArea? best = null;
         float bestDistance = float.MaxValue;
+        bool walledOff = false;
         foreach (var area in MapMgr.Instance.CurMapItem.unlockAreas)
         {
             if (!area.Alive() || !area.SceneObject.ActiveInHierarchy || !area.m_bIsActive || area.m_bIsUnlock
@@ -473,18 +480,49 @@ public sealed class AutoplayDriver : IAutoplayDriver
                 continue;
             }
             float d = Vector3.DistanceSquared(pos, area.Transform.Position);
-            if (d < bestDistance && Reachable(pos, area.Transform.Position))
+            if (d < bestDistance)
             {
-                bestDistance = d;
-                best = area;
+                if (Reachable(pos, area.Transform.Position))
+                {
+                    bestDistance = d;
+                    best = area;
+                }
+                else
+                {
+                    walledOff = true;
+                }
             }
         }
         if (best == null)
         {
-            return false;
+            // an area it could pay lies behind a standing energy dome: break the dome first
+            return walledOff && ChooseDome(pos);
         }
         m_area = best;
         m_target = best.SceneObject;
+        return true;
+    }
+
+    private bool ChooseDome(Vector3 pos)
+    {
+        m_domes.Clear();
+        SceneObject.FindObjectsOfType(m_domes);
+        float best = float.MaxValue;
+        foreach (var dome in m_domes)
+        {
+            float d = Vector3.DistanceSquared(pos, dome.Transform.Position);
+            if (IsLive(dome.SceneObject) && d < best)
+            {
+                best = d;
+                m_dome = dome.SceneObject;
+            }
+        }
+        m_domes.Clear();
+        if (m_dome == null)
+        {
+            return false;
+        }
+        m_target = m_dome;
         return true;
     }
 
@@ -543,6 +581,27 @@ public sealed class AutoplayDriver : IAutoplayDriver
             Follow(joystick, control, pos, eggAt);
             return;
         }
+        if (m_dome != null)
+        {
+            var dome = m_dome;
+            if (!IsLive(dome))
+            {
+                EndErrand(joystick);
+                return;
+            }
+            var near = dome.GetComponent<Collider>()?.ClosestPoint(pos) ?? dome.Transform.Position;
+            if (Flat(near - pos).Length() < DomeReach)
+            {
+                // before the dome: face it and let the kaiju strike it down
+                Face(control, Flat(dome.Transform.Position - pos));
+                Let(joystick);
+                m_lastProgressPos = pos;
+                m_lastProgressTime = m_clock;
+                return;
+            }
+            Follow(joystick, control, pos, near);
+            return;
+        }
         if (m_area != null)
         {
             var area = m_area;
@@ -596,6 +655,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private void EndErrand(JoystickInput joystick)
     {
         m_area = null;
+        m_dome = null;
         m_egg = null;
         m_bToNest = false;
         m_target = null;
