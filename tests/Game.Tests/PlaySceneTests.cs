@@ -143,7 +143,7 @@ public sealed class PlaySceneTests : IDisposable
     private static string RunBot(string dataDir)
     {
         Directory.CreateDirectory(dataDir);
-        using var host = new HeadlessHost(dataDir, seed: 1);
+        using var host = new GameTestHost(seed: 1, dataDir: dataDir, content: false);
         KaijuCity.Game.Data.DataMgr.GD = null;
         KaijuCity.Game.Data.DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         AutoplaySession.Driver = null;

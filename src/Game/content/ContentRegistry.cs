@@ -11,11 +11,13 @@ public static class ContentRegistry
     [
         new Scenes.SceneContent(),
         new World.WorldContent(),
+        new Enemies.EnemiesContent(),
         new Kaiju.KaijuContent(),
         new Followers.FollowerContent(),
         new UI.UiContent(),
         new Progress.ProgressContent(),
         new Guide.GuideContent(),
         new Bosses.BossContent(),
+        new Ads.AdsContent(),
     ];
 }

@@ -750,6 +750,7 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
         birthTimer = null;
         Settings.SetInt(deathStatusTag, 0);
         Settings.SetString(deathTimeTag, "");
+        HideCdProgress();
         SceneObject.SetActive(true);
         m_bIsUpdateAI = true;
         m_bIsCanAtk = true;
@@ -828,7 +829,10 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
         float r = timer.GetCurRestTime();
         if (r > 0f)
         {
-            timer.Reset(MathF.Max(0f, r - OfflineSeconds()));
+            float rest = MathF.Max(0f, r - OfflineSeconds());
+            timer.Reset(rest);
+            // the countdown ring counts what is left, not the time before the absence
+            CdProgress(rest, bossData?.rebirthTime ?? rest);
         }
     }
 
@@ -836,6 +840,16 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
 
     internal static int CurrentLevel() =>
         GameManager.IsInitialized ? GameManager.Instance.m_iCurrentLevel : DataMgr.GetInt(GameConfig.GameLevel, 1);
+
+    /// <summary>Hides the countdown ring when it shows a boss's rebirth (it also serves other countdowns).</summary>
+    internal static void HideCdProgress()
+    {
+        var ring = UI.UIManager.Current?.GetUIBase(UIConfig.CDProgress) as UI.UICDProgress;
+        if (ring != null && ring.tipText?.Value == "Boss Rebirth")
+        {
+            ring.Hide();
+        }
+    }
 
     internal static void CdProgress(float cur, float max)
     {

@@ -359,6 +359,7 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
                 float rest = MathF.Max(0f, r - Boss01.OfflineSeconds());
                 timer.Reset(rest);
                 Settings.SetFloat(CooldownKey, rest);
+                Boss01.CdProgress(rest, bossData?.rebirthTime ?? rest);
             }
         }
         return true;
@@ -704,6 +705,7 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
         {
             TimerSave.Instance.RemoveSaveTimer(CooldownKey);
         }
+        Boss01.HideCdProgress();
         SceneObject.SetActive(true);
     }
 
