@@ -70,6 +70,36 @@ public sealed class FlowProblemScreenTests : IDisposable
     }
 
     [Fact]
+    public void Saving_that_fails_during_play_puts_up_a_notice_keeps_the_changes_and_goes_away_once_saving_works()
+    {
+        using var game = new GameTestHost();
+        game.ExpectError("SqliteSettingsStore::Flush->");
+        game.Boot();
+        var notice = SaveNotice.Ensure();
+        Assert.False(notice.IsShown);
+
+        // another program holds the file's write lock: the game goes on, the next flushes fail and are tried again
+        using var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(game.DataDir, Settings.FileName)};Pooling=False");
+        other.Open();
+        using var hold = other.CreateCommand();
+        hold.CommandText = "BEGIN IMMEDIATE";
+        hold.ExecuteNonQuery();
+        game.Game.AddRescoure(25, KaijuCity.Game.Core.ResourceType.Gene);
+        game.StepSeconds(5f);
+        Assert.True(notice.IsShown);
+        Assert.Contains("Trying again", notice.Shown, StringComparison.Ordinal);
+        Assert.Single(game.Errors, e => e.StartsWith("SqliteSettingsStore::Flush->", StringComparison.Ordinal));
+
+        hold.CommandText = "ROLLBACK";
+        hold.ExecuteNonQuery();
+        game.StepSeconds(2.5f);
+        Assert.False(notice.IsShown);
+        using var check = other.CreateCommand();
+        check.CommandText = "SELECT value FROM settings WHERE key = 'Gene'";
+        Assert.Equal(25L, check.ExecuteScalar());
+    }
+
+    [Fact]
     public void A_headless_run_gets_the_problem_as_text_and_a_code_other_than_zero()
     {
         Assert.Equal(0, ProblemScreen.WriteTo(TextWriter.Null));
