@@ -378,6 +378,7 @@ public class Boss01 : GuardBase, ILogic, IEventListener
         {
             return;
         }
+        Log.Info("AttackOnce");
         lastAttack.Clear();
         m_bIsCanAtk = false;
         m_bIsAttackStatus = true;
