@@ -191,6 +191,9 @@ public sealed class AutoplaySession
             w.WriteEndObject();
             w.WriteNumber("level", level);
             w.WriteNumber("blocksOpened", GameStats.BlocksOpened);
+            w.WriteNumber("soldiersKilled", GameStats.SoldiersKilled);
+            w.WriteNumber("launchersDestroyed", GameStats.LaunchersDestroyed);
+            w.WriteNumber("deaths", GameStats.Deaths);
             w.WriteNumber("followers", OwnedFollowers());
             w.WriteNumber("eggsHatched", GameStats.EggsHatched);
             w.WriteNumber("bossesKilled", GameStats.BossesKilled);

@@ -15,6 +15,14 @@ public static class GameStats
     /// <summary>Map blocks opened.</summary>
     public static int BlocksOpened;
 
+    /// <summary>Soldiers killed by the player's side.</summary>
+    public static int SoldiersKilled;
+
+    /// <summary>Missile launchers destroyed by the player's side.</summary>
+    public static int LaunchersDestroyed;
+
+    /// <summary>Deaths of the player's kaiju.</summary>
+    public static int Deaths;
     /// <summary>Followers hatched from eggs.</summary>
     public static int EggsHatched;
 
@@ -33,6 +41,9 @@ public static class GameStats
     /// <summary>Sets every counter back to 0.</summary>
     public static void Reset()
     {
+        SoldiersKilled = 0;
+        LaunchersDestroyed = 0;
+        Deaths = 0;
         ItemsDestroyed = 0;
         PickupsCredited = 0;
         BlocksOpened = 0;

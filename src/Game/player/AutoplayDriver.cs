@@ -58,6 +58,9 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private float m_inNestSince = -1f;
     private UnlockArea? m_area;
     private bool m_bToNest;
+    private readonly AutoplayDefence m_defence = new();
+    private Enemies.EnermyBase? m_targetFoe;
+    private bool m_bRetreat;
     private Egg? m_egg;
     private float m_gatherToggled = -10f;
     private KaijuCity.Game.Enemies.IBossGuard? m_guard;
@@ -130,7 +133,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
             return;
         }
         m_think -= deltaTime;
-        if (m_think <= 0f || m_target == null || !IsLive(m_target))
+        if (m_think <= 0f || m_target == null || !IsLive(m_target) || (m_targetFoe != null && m_targetFoe.IsDie))
         {
             m_think = ThinkInterval;
             ChooseTarget(control);
@@ -172,7 +175,14 @@ public sealed class AutoplayDriver : IAutoplayDriver
         var to = m_target.Transform.Position - pos;
         var flat = new Vector2(to.X, to.Z);
         float distance = flat.Length();
-        if ((m_targetItem != null && distance <= AttackReach + ItemRadius(m_targetItem)) || (m_guard != null && distance <= AttackReach + 1.5f))
+        if (m_bRetreat && distance < 5f)
+        {
+            // back at the nest: hold here
+            Let(joystick);
+            return;
+        }
+        if ((m_targetItem != null && distance <= AttackReach + ItemRadius(m_targetItem)) || (m_guard != null && distance <= AttackReach + 1.5f)
+            || (m_targetFoe != null && distance <= AutoplayDefence.BiteReach(m_targetFoe)))
         {
             // in reach: face it and bite
             Face(control, flat);
@@ -246,9 +256,11 @@ public sealed class AutoplayDriver : IAutoplayDriver
         }
         m_target = null;
         m_targetItem = null;
+        m_targetFoe = null;
+        m_bRetreat = false;
         var engaged = m_guard;
         m_guard = null;
-        if (ChooseErrand(control))
+        if (ChooseDefence(control) || ChooseErrand(control))
         {
             return;
         }
@@ -256,6 +268,10 @@ public sealed class AutoplayDriver : IAutoplayDriver
         if (m_guard != null)
         {
             m_target = m_guard.Body;
+            return;
+        }
+        if (Retreat(control))
+        {
             return;
         }
 
@@ -300,7 +316,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
         best = float.MaxValue;
         foreach (var item in m_items)
         {
-            if (item.IsBroken || item.GetBuildingLv() > level || m_forgotten.ContainsKey(item))
+            if (item.IsBroken || item.GetBuildingLv() > level || m_forgotten.ContainsKey(item) || m_defence.UnderFire(item.Transform.Position))
             {
                 continue;
             }
@@ -314,7 +330,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
             {
                 continue;
             }
-            float d = Vector3.DistanceSquared(pos, p) * Weight(control, item.dropType);
+            float d = Vector3.DistanceSquared(pos, p) * Weight(control, item.dropType) * (item.GetComponent<Enemies.GrowBuilding>() != null ? 0.3f : 1f);
             if (d < best)
             {
                 best = d;
@@ -322,6 +338,41 @@ public sealed class AutoplayDriver : IAutoplayDriver
             }
         }
         m_target = m_targetItem?.SceneObject;
+    }
+
+    // soldiers close by first; at low health only those in the way, and then back to the nest; out of a launcher's range it cannot reach
+    private bool ChooseDefence(CharacterControl control)
+    {
+        var pos = control.Transform.Position;
+        m_defence.Refresh(pos);
+        bool low = AutoplayDefence.IsLow(control);
+        var foe = m_defence.Foe(control, low ? 3.5f : AutoplayDefence.FightRadius);
+        if (foe != null)
+        {
+            m_targetFoe = foe;
+            m_target = foe.SceneObject;
+            return true;
+        }
+        var escape = m_defence.Escape(pos);
+        if (escape != null)
+        {
+            m_detour = escape.Value;
+            m_detourUntil = m_clock + 1.2f;
+            return true;
+        }
+        return false;
+    }
+
+    private bool Retreat(CharacterControl control)
+    {
+        var nest = AutoplayDefence.IsLow(control) ? SceneObject.FindObjectOfType<UpgradeArea>() : null;
+        if (nest != null && nest.upgradeType == UpgradeType.Kaiju)
+        {
+            m_bRetreat = true;
+            m_target = nest.SceneObject;
+            return true;
+        }
+        return false;
     }
 
     // how much farther the bot walks for an item: what the next level asks for weighs most, energy always counts

@@ -20,6 +20,7 @@ public static class CityItems
     public static readonly string[] Names =
     [
         "House1", "House2", "House3", "Tower1", "Tower2", "Lab1", "Tree1", "Tree2", "LavaRock1", "Landmark1", "Bastion1",
+        "Barracks1",
     ];
 
     /// <summary>Resource burst (game data <c>resourceGrows</c> id) of a bastion when it breaks.</summary>
@@ -40,6 +41,7 @@ public static class CityItems
             "LavaRock1" => DestroyType.NormalLava,
             "Landmark1" => DestroyType.EiffelTower,
             "Bastion1" => DestroyType.Bastion,
+            "Barracks1" => DestroyType.ExEnergy,
             _ => (DestroyType)(-1),
         };
         return type >= 0;
@@ -142,6 +144,11 @@ public static class CityItems
                 kindType = typeof(DestroyItem);
                 dropType = ResourceType.Energy;
                 break;
+            case "Barracks1":
+                size = Enemies.LauncherModels.Barracks(show.Transform);
+                kindType = typeof(DestroyItem);
+                dropType = ResourceType.ExEnergy;
+                break;
             default:
                 SceneObject.DestroyImmediate(root);
                 return null;
@@ -174,6 +181,10 @@ public static class CityItems
         {
             var boom = root.AddComponent<BuildingBoom>(b => b.resourceGrowId = BastionBurstId);
             item.brokenCallback.AddListener(boom.Boom);
+        }
+        else if (name == "Barracks1")
+        {
+            Enemies.LauncherModels.AttachGrowBuilding(root, item);
         }
         var shadow = root.AddComponent<BlobShadow>();
         shadow.Size = MathF.Max(size.X, size.Z) * 1.3f;
@@ -332,6 +343,7 @@ public static class CityItems
             "Tree2" => (Leaf1, Trunk),
             "LavaRock1" => (Rock, Lava),
             "Landmark1" => (Bronze, Steel),
+            "Barracks1" => (Enemies.EnemyLook.Armour, Enemies.EnemyLook.Signal),
             _ => (Stone, Roof1),
         };
         var root = new SceneObject(name + "_Debris");
