@@ -194,6 +194,12 @@ public sealed class AutoplaySession
             w.WriteNumber("bossesKilled", GameStats.BossesKilled);
             w.WriteNumber("errors", Errors);
             w.WriteNumber("world", world);
+            w.WriteStartArray("worldsVisited");
+            foreach (int visited in GameStats.WorldsVisited)
+            {
+                w.WriteNumberValue(visited);
+            }
+            w.WriteEndArray();
             if (Interrupted)
             {
                 w.WriteBoolean("interrupted", true);

@@ -18,9 +18,22 @@ public static class GameStats
     /// <summary>Bosses and enemy kaiju killed.</summary>
     public static int BossesKilled;
 
+    /// <summary>The worlds entered, in order (a reload of the same world adds nothing).</summary>
+    public static readonly List<int> WorldsVisited = new();
+
+    /// <summary>A world's map is being started.</summary>
+    public static void EnterWorld(int world)
+    {
+        if (WorldsVisited.Count == 0 || WorldsVisited[^1] != world)
+        {
+            WorldsVisited.Add(world);
+        }
+    }
+
     /// <summary>Sets every counter back to 0.</summary>
     public static void Reset()
     {
+        WorldsVisited.Clear();
         ItemsDestroyed = 0;
         PickupsCredited = 0;
         BlocksOpened = 0;
