@@ -29,6 +29,7 @@ public sealed class WorldBench : IBenchmark
             using var host = new HeadlessHost(dir, seed: 1);
             DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
             GameContent.RegisterAll();
+            FollowerSeed.Apply();
             GameBoot.Start();
             var session = new AutoplaySession(1_000_000f);
             void Frame()

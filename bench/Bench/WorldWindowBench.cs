@@ -43,6 +43,7 @@ public sealed class WorldWindowBench : IBenchmark
             using var host = new HeadlessHost(dir, seed: 1, openStore: true);
             DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
             GameContent.RegisterAll();
+            FollowerSeed.Apply();
             var session = new AutoplaySession(1_000_000f);
             GameBoot.Start();
             var loop = host.Loop;

@@ -69,6 +69,8 @@ internal static class Program
             }
         }
 
+        // in a window the desktop ads play as the game's own ad break and cards; headless they run unseen
+        if (window != null) KaijuCity.Game.Ads.AdBreakPresenter.Install();
         Log.OpenFile(Log.DefaultStateDir);
         string dataDir = options.DataDir ?? Settings.DefaultDataDir;
         if (!Settings.Open(dataDir))

@@ -8,6 +8,7 @@ public sealed class LogTests : IDisposable
     private readonly bool _stderr = Log.WriteToStderr;
     private readonly long _maxBytes = Log.MaxFileBytes;
     private readonly int _kept = Log.KeptFiles;
+    private readonly double _repeatReport = Log.RepeatReportSeconds;
 
     public LogTests() => Log.WriteToStderr = false;
 
@@ -17,6 +18,7 @@ public sealed class LogTests : IDisposable
         Log.WriteToStderr = _stderr;
         Log.MaxFileBytes = _maxBytes;
         Log.KeptFiles = _kept;
+        Log.RepeatReportSeconds = _repeatReport;
         _dir.Dispose();
     }
 
@@ -73,6 +75,79 @@ public sealed class LogTests : IDisposable
             Log.Logged -= echo;
         }
         Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void AnExceptionThrownEveryFrameIsWrittenOnceInFullThenCountedAndTheCauseStaysInTheFile()
+    {
+        // regression: a field of the wrong type threw every frame, and 4,000 stack traces in 30 s rotated the
+        // map's own error out of the kept files within a minute
+        Log.MaxFileBytes = 64 * 1024;
+        Assert.True(Log.OpenFile(_dir.Path));
+        string file = Path.Combine(_dir.Path, Log.FileName);
+        string tag = Guid.NewGuid().ToString("N");
+        int heard = 0;
+        Action<LogLevel, string> listener = (_, m) => heard += m.Contains(tag, StringComparison.Ordinal) ? 1 : 0;
+        Log.Logged += listener;
+        Log.ResetCounters();
+        try
+        {
+            Log.Error($"MapLoader::Read-> Maps/{tag}.json: a field of the wrong type");
+            for (int frame = 0; frame < 4000; frame++)
+            {
+                try
+                {
+                    throw new NullReferenceException("nothing at " + tag);
+                }
+                catch (NullReferenceException e)
+                {
+                    Log.Exception(e, "Thing::OnFrame");
+                }
+            }
+        }
+        finally
+        {
+            Log.Logged -= listener;
+        }
+        Log.CloseFile();
+
+        Assert.False(File.Exists(file + ".1"), "the log rotated");
+        var lines = File.ReadAllLines(file).Where(l => l.Contains(tag, StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, lines.Count);
+        Assert.Contains("MapLoader::Read-> Maps/" + tag, lines[0], StringComparison.Ordinal);
+        Assert.Contains("Thing::OnFrame-> NullReferenceException: nothing at " + tag, lines[1], StringComparison.Ordinal);
+        Assert.EndsWith("Thing::OnFrame-> NullReferenceException: nothing at " + tag, lines[1], StringComparison.Ordinal);
+        Assert.Matches(@"\(repeated 3999 times in the last [\d.]+ s\)$", lines[2]);
+        // the first one came with its stack
+        Assert.Contains(File.ReadAllLines(file), l => l.Contains(nameof(AnExceptionThrownEveryFrameIsWrittenOnceInFullThenCountedAndTheCauseStaysInTheFile), StringComparison.Ordinal));
+        // listeners and counters still see every line
+        Assert.Equal(4001, heard);
+        Assert.Equal(4001, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void ALineThatKeepsRepeatingIsCountedEveryFewSeconds()
+    {
+        Log.RepeatReportSeconds = 0.5;
+        Assert.True(Log.OpenFile(_dir.Path));
+        string file = Path.Combine(_dir.Path, Log.FileName);
+        string line = "Spawner::Tick-> no pool " + Guid.NewGuid().ToString("N");
+        for (int burst = 0; burst < 3; burst++)
+        {
+            for (int i = 0; i < 10; i++) Log.Warning(line);
+            Thread.Sleep(700);
+        }
+        Log.Warning(line);
+        var written = File.ReadAllLines(file).Where(l => l.Contains(line, StringComparison.Ordinal)).ToList();
+        // the first in full, then one count per burst that came after the interval
+        Assert.Equal(4, written.Count);
+        Assert.EndsWith(line, written[0], StringComparison.Ordinal);
+        Assert.Contains("(repeated 10 times", written[1], StringComparison.Ordinal);
+        Assert.Contains("(repeated 10 times", written[2], StringComparison.Ordinal);
+        Assert.Contains("(repeated 10 times", written[3], StringComparison.Ordinal);
+        // a different line from the same place is not a repeat
+        Log.Warning(line + " (other)");
+        Assert.EndsWith(line + " (other)", File.ReadAllLines(file)[^1], StringComparison.Ordinal);
     }
 
     [Fact]

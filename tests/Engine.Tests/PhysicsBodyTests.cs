@@ -26,6 +26,40 @@ public class PhysicsBodyTests
     }
 
     [Fact]
+    public void ReleasingTheLoopFreesItsJitterWorldAndLeavesItInert()
+    {
+        var host = new HeadlessHost(openStore: false);
+        Ground();
+        var body = Body("crate", new Vector3(0f, 3f, 0f), Vector3.One);
+        host.StepFrames(10);
+        var world = host.Loop.Subsystem<PhysicsWorld>();
+        Assert.Equal(2, world.ColliderCount);
+
+        // a second host takes over as current without touching the first one's world
+        using (var other = new HeadlessHost(openStore: false))
+        {
+            Assert.False(world.IsDisposed);
+            Assert.False(world.Jitter.IsDisposed);
+        }
+
+        host.Dispose();
+        Assert.True(host.Loop.IsReleased);
+        Assert.True(world.IsDisposed);
+        Assert.True(world.Jitter.IsDisposed);
+        Assert.Equal(0, world.ColliderCount);
+
+        // what is left of the released loop does nothing and throws nothing
+        world.Step(Step);
+        world.SyncTransforms();
+        world.DeliverContacts();
+        Assert.False(world.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _));
+        Assert.Equal(0, world.OverlapSphere(Vector3.Zero, 5f, new Collider[4]));
+        world.RemoveBody(body, rehome: false);
+        host.Loop.Release();
+        host.Dispose();
+    }
+
+    [Fact]
     public void DebrisSettlesOnTheGroundWithoutSinking()
     {
         using var host = new HeadlessHost(openStore: false);

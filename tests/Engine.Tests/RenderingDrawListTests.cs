@@ -45,6 +45,28 @@ public sealed class RenderingDrawListTests : IDisposable
         return list;
     }
 
+    [Theory]
+    [InlineData(0.5f, 4f, "Sphere")]           // ~130 px across at 720 p: full detail
+    [InlineData(0.5f, 60f, "Sphere (coarse)")] // ~9 px: the coarse stand-in
+    [InlineData(0.1f, 100f, null)]             // about a pixel across: not drawn
+    public void RoundShapesAreDrawnByTheirSizeOnScreen(float size, float distance, string? mesh)
+    {
+        var o = new SceneObject("ball");
+        o.Transform.Position = new Vector3(0, 0, distance);
+        o.Transform.LocalScale = new Vector3(size);
+        var r = o.AddComponent<MeshRenderer>();
+        r.SetPrimitive(PrimitiveType.Sphere);
+        var rs = Prepare();
+        if (mesh == null)
+        {
+            Assert.Equal(0, rs.Opaque.Length);
+            Assert.False(r.IsVisible);
+            return;
+        }
+        Assert.Equal(mesh, rs.Opaque[0].Mesh.Name);
+        Assert.True(r.IsVisible);
+    }
+
     [Fact]
     public void OutOfViewDisabledAndInactiveRenderersAreNotDrawn()
     {

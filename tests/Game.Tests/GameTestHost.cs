@@ -53,7 +53,6 @@ internal sealed class GameTestHost : IDisposable
     [
         "no template at Soldiers/SoldierRobot,",
         "no template at Soldiers/SoldierTank,",
-        "no template at Items/LumoraShootAtk,",
     ];
 
     private readonly List<(LogLevel Level, string Fragment)> m_expected = [.. s_knownWarnings.Select(w => (LogLevel.Warning, w))];
@@ -313,6 +312,10 @@ internal sealed class GameTestHost : IDisposable
         GameStats.Reset();
         GameManager.isInitComplete = false;
         NewGuide.IsNeedGuide = false;
+        ProblemScreen.Clear();
+        StoredValues.ResetReports();
+        IAdsData.Registered = null;
+        KaijuCity.Game.Ads.SDKManager.ResetStatics();
         Screen.Reset();
         PlayerInput.Reset();
         Log.ResetCounters();

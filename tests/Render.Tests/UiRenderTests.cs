@@ -49,6 +49,35 @@ public sealed class UiRenderTests
     }
 
     [SkippableFact]
+    public void SpritesGetTheirTexturesAheadOfTheirFirstDrawWithinTheFrameBudget()
+    {
+        var window = Window();
+        using var host = new HeadlessHost(openStore: false);
+        Ui.CreateCanvas("Hud");
+        int generated = 0;
+        var sprites = Enumerable.Range(0, 6)
+            .Select(i => new Sprite("warm" + i, 64, 64, () => { generated++; return new byte[64 * 64 * 4]; }))
+            .ToList();
+        Assert.All(sprites, s => Assert.Null(UiRenderer.Capture(s)));
+        float budget = UiRenderer.WarmBudgetMs;
+        try
+        {
+            UiRenderer.WarmBudgetMs = 0f; // nothing may be made within no budget
+            Assert.True(window.RunFrame(host.Loop));
+            Assert.Equal(0, generated);
+            UiRenderer.WarmBudgetMs = 1000f;
+            Assert.True(window.RunFrame(host.Loop));
+        }
+        finally
+        {
+            UiRenderer.WarmBudgetMs = budget;
+        }
+        // no image shows them, yet their pixels were made once and uploaded
+        Assert.Equal(6, generated);
+        Assert.All(sprites, s => Assert.NotNull(UiRenderer.Capture(s)));
+    }
+
+    [SkippableFact]
     public void HudTextAndFilledImagesReachTheScreen()
     {
         var window = Window();

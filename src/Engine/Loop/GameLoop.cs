@@ -52,11 +52,23 @@ public sealed class GameLoop
     /// <summary>Makes this loop the current one.</summary>
     public void MakeCurrent() => s_current = this;
 
-    /// <summary>Clears the current loop if it is this one.</summary>
+    /// <summary>
+    /// Ends this loop: clears the current loop if it is this one and frees what its subsystems hold outside the
+    /// managed heap (the physics world's buffers). A released loop is not run again. Idempotent.
+    /// </summary>
     public void Release()
     {
         if (s_current == this) s_current = null;
+        if (IsReleased) return;
+        IsReleased = true;
+        foreach (var subsystem in _subsystems.Values)
+        {
+            if (subsystem is IDisposable disposable) disposable.Dispose();
+        }
     }
+
+    /// <summary>True once <see cref="Release"/> ran.</summary>
+    public bool IsReleased { get; private set; }
 
     /// <summary>This loop's clock values.</summary>
     public TimeState Time { get; }

@@ -17,7 +17,7 @@ public sealed class HeadlessHost : IDisposable
     {
         // tests never reach outside services: ads, analytics, haptics and the browser are recording fakes
         if (fakeServices) Services.Services.UseFakes();
-        if (GameLoop.HasCurrent) GameLoop.Current.Release();
+        // a loop current before stays its own host's to release; this one simply takes its place
         Loop = new GameLoop();
         Loop.MakeCurrent();
         Loop.Random.Seed(seed);
@@ -58,7 +58,7 @@ public sealed class HeadlessHost : IDisposable
         StepFrames(frames, dt);
     }
 
-    /// <summary>Flushes and closes the store and releases the loop.</summary>
+    /// <summary>Flushes and closes the store and releases the loop (which frees its physics world).</summary>
     public void Dispose()
     {
         if (_disposed) return;

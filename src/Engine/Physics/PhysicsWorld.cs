@@ -36,7 +36,7 @@ namespace KaijuCity.Engine.Physics;
 /// also the disabled collider's own object when it stayed active); nothing reaches an inactive or destroyed object.
 /// </para>
 /// </summary>
-public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
+public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter, IDisposable
 {
     /// <summary>Length of one physics step in seconds.</summary>
     public const float StepSeconds = 0.02f;
@@ -127,6 +127,23 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
     /// <summary>Contact pairs found in the last step (triggers and collisions).</summary>
     public int ContactCount => _prev.Count;
 
+    /// <summary>True once the world was disposed (its loop was released): steps and queries then do nothing.</summary>
+    public bool IsDisposed => _world.IsDisposed;
+
+    /// <summary>
+    /// Frees the Jitter world's buffers (unmanaged memory, not reclaimed by the collector). The loop calls it when it
+    /// is released; afterwards steps, syncs and contact deliveries do nothing and queries find nothing. Idempotent.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_world.IsDisposed) return;
+        _live.Clear();
+        _bodies.Clear();
+        _prev.Clear();
+        _cur.Clear();
+        _world.Dispose();
+    }
+
     /// <inheritdoc />
     public void Attach(GameLoop loop)
     {
@@ -172,6 +189,7 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
     /// <summary>One physics step of <paramref name="dt"/> seconds (the loop calls this; tests and benchmarks may too).</summary>
     public void Step(float dt)
     {
+        if (_world.IsDisposed) return;
         SyncIn(dt);
         try
         {
@@ -192,6 +210,7 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
     /// </summary>
     public void SyncTransforms()
     {
+        if (_world.IsDisposed) return;
         for (int i = 0; i < _live.Count; i++)
         {
             var c = _live[i];
@@ -340,6 +359,7 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
 
     internal void RefreshCollider(Collider c, bool rebuild)
     {
+        if (_world.IsDisposed) return;
         bool live = c.WantsLive;
         if (!live)
         {
@@ -462,6 +482,7 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
     /// <summary>Makes the Jitter body of <paramref name="rb"/> when its object is active; false when it cannot be in the world.</summary>
     internal bool EnsureBody(Rigidbody rb)
     {
+        if (_world.IsDisposed) return false;
         if (rb.JBody != null) return true;
         if (rb.IsDestroyed || rb.Removing || !rb.SceneObject.ActiveInHierarchy || rb.SceneObject.IsDestroyed) return false;
         rb.World = this;
@@ -487,6 +508,7 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
     /// <summary>Moves the colliders under a newly active rigid body onto it.</summary>
     internal void AdoptColliders(Rigidbody rb)
     {
+        if (_world.IsDisposed) return;
         if (rb.JBody == null) return;
         _scratch.Clear();
         rb.SceneObject.GetComponentsInChildren(_scratch);
@@ -501,6 +523,7 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
     /// <summary>Takes a rigid body out of the world; with <paramref name="rehome"/> its colliders find their new owner.</summary>
     internal void RemoveBody(Rigidbody rb, bool rehome)
     {
+        if (_world.IsDisposed) return;
         if (rb.JBody == null) return;
         _scratch.Clear();
         _scratch.AddRange(rb.Colliders);
@@ -534,6 +557,7 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
 
     internal void ApplyMotionType(Rigidbody rb)
     {
+        if (_world.IsDisposed) return;
         var b = rb.JBody;
         if (b == null) return;
         b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -555,6 +579,7 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
 
     internal void ApplyMass(Rigidbody rb)
     {
+        if (_world.IsDisposed) return;
         var b = rb.JBody;
         if (b == null) return;
         try
@@ -781,6 +806,7 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
     /// </summary>
     public void DeliverContacts()
     {
+        if (_world.IsDisposed) return;
         if (!_undelivered) return;
         _undelivered = false;
         for (int i = 0; i < _exits.Count; i++) DeliverPair(ContactPhase.Exit, _exits[i]);
@@ -880,6 +906,11 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Include)
     {
+        if (_world.IsDisposed)
+        {
+            hit = default;
+            return false;
+        }
         hit = default;
         if (AutoSyncTransforms) SyncTransforms();
         float len = direction.Length();
@@ -924,6 +955,7 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
     public int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Include)
     {
+        if (_world.IsDisposed) return 0;
         if (results == null || results.Length == 0) return 0;
         if (AutoSyncTransforms) SyncTransforms();
         float len = direction.Length();
@@ -988,6 +1020,7 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
     public int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = Layers.AllLayers,
         QueryTriggers triggers = QueryTriggers.Include)
     {
+        if (_world.IsDisposed) return 0;
         if (results == null || results.Length == 0 || !(radius >= 0f)) return 0;
         var q = ShapeGeometry.Sphere(center, radius);
         return Overlap(q, results, layerMask, triggers);
@@ -1000,6 +1033,7 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter
     public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Collider[] results, int layerMask = Layers.AllLayers,
         QueryTriggers triggers = QueryTriggers.Include)
     {
+        if (_world.IsDisposed) return 0;
         if (results == null || results.Length == 0) return 0;
         var q = ShapeGeometry.Box(center, Quaternion.Normalize(rotation), Vector3.Abs(halfExtents));
         return Overlap(q, results, layerMask, triggers);

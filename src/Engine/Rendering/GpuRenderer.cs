@@ -18,6 +18,7 @@ internal static unsafe class GpuRenderer
     private static int s_instanceCapacity;
     private static InstanceData[] s_instances = new InstanceData[1024];
     private static int s_drawCalls, s_drawnInstances;
+    private static long s_triangles;
 
     private static void EnsurePrograms()
     {
@@ -49,6 +50,7 @@ internal static unsafe class GpuRenderer
         }
         s_drawCalls = 0;
         s_drawnInstances = 0;
+        s_triangles = 0;
 
         var opaque = system.Opaque;
         var outlines = system.Outlines;
@@ -136,7 +138,7 @@ internal static unsafe class GpuRenderer
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullBack);
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        system.ReportDraws(s_drawCalls, s_drawnInstances);
+        system.ReportDraws(s_drawCalls, s_drawnInstances, s_triangles);
     }
 
     /// <summary>
@@ -235,6 +237,7 @@ internal static unsafe class GpuRenderer
                 gpu.DrawInstanced(j - i);
                 s_drawCalls++;
                 s_drawnInstances += j - i;
+                s_triangles += (long)(j - i) * (mesh.IndexCount / 3);
             }
             i = j;
         }

@@ -192,6 +192,12 @@ public sealed class Mesh
         _bounds = Bounds.FromMinMax(min, max);
     }
 
+    /// <summary>
+    /// A coarser stand-in the renderer draws instead while this mesh covers only a few pixels on screen (null: none).
+    /// The built-in round shapes come with one; a copy painted with vertex colours should paint it too.
+    /// </summary>
+    public Mesh? Coarse { get; set; }
+
     /// <summary>The shared, read-only built-in mesh of that kind.</summary>
     public static Mesh GetPrimitive(PrimitiveType type)
     {
@@ -202,13 +208,19 @@ public sealed class Mesh
         {
             m = CreatePrimitive(type);
             m.IsReadOnly = true;
+            if (m.Coarse != null) m.Coarse.IsReadOnly = true;
             s_primitives[i] = m;
         }
         return m;
     }
 
-    /// <summary>A new, writable copy of a built-in mesh.</summary>
-    public static Mesh CreatePrimitive(PrimitiveType type) => PrimitiveBuilder.Build(type);
+    /// <summary>A new, writable copy of a built-in mesh (round shapes with their own writable <see cref="Coarse"/>).</summary>
+    public static Mesh CreatePrimitive(PrimitiveType type)
+    {
+        var mesh = PrimitiveBuilder.Build(type);
+        if (PrimitiveBuilder.HasCoarse(type)) mesh.Coarse = PrimitiveBuilder.Build(type, coarse: true);
+        return mesh;
+    }
 
     /// <summary>A writable copy of this mesh.</summary>
     public Mesh Copy()

@@ -7,28 +7,40 @@ internal static class PrimitiveBuilder
 {
     private const int Sides = 16;
 
-    public static Mesh Build(PrimitiveType type)
+    /// <summary>Sides of the coarse stand-ins drawn for round shapes that cover few pixels.</summary>
+    private const int CoarseSides = 8;
+
+    /// <summary>Whether the built-in shape is round and so has a coarse stand-in.</summary>
+    public static bool HasCoarse(PrimitiveType type) =>
+        type is PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder or PrimitiveType.Cone;
+
+    /// <summary>
+    /// Builds a built-in mesh; <paramref name="coarse"/> gives the round shapes half the sides and rings (a sphere
+    /// of 64 triangles instead of 288), for when they are drawn a few pixels across.
+    /// </summary>
+    public static Mesh Build(PrimitiveType type, bool coarse = false)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
         var t = new List<int>();
+        int sides = coarse ? CoarseSides : Sides;
         switch (type)
         {
             case PrimitiveType.Sphere:
-                Lathe(v, n, t, SphereProfile(0.5f, 0f, 10), Sides);
+                Lathe(v, n, t, SphereProfile(0.5f, 0f, coarse ? 5 : 10), sides);
                 break;
             case PrimitiveType.Capsule:
-                Lathe(v, n, t, CapsuleProfile(), Sides);
+                Lathe(v, n, t, CapsuleProfile(coarse ? 2 : 5), sides);
                 break;
             case PrimitiveType.Cylinder:
-                Lathe(v, n, t, [(0.5f, -1f, Vector2.UnitX), (0.5f, 1f, Vector2.UnitX)], Sides);
-                Cap(v, n, t, 0.5f, 1f, up: true);
-                Cap(v, n, t, 0.5f, -1f, up: false);
+                Lathe(v, n, t, [(0.5f, -1f, Vector2.UnitX), (0.5f, 1f, Vector2.UnitX)], sides);
+                Cap(v, n, t, 0.5f, 1f, up: true, sides);
+                Cap(v, n, t, 0.5f, -1f, up: false, sides);
                 break;
             case PrimitiveType.Cone:
                 var side = Vector2.Normalize(new Vector2(1f, 0.5f));
-                Lathe(v, n, t, [(0.5f, -0.5f, side), (0f, 0.5f, side)], Sides);
-                Cap(v, n, t, 0.5f, -0.5f, up: false);
+                Lathe(v, n, t, [(0.5f, -0.5f, side), (0f, 0.5f, side)], sides);
+                Cap(v, n, t, 0.5f, -0.5f, up: false, sides);
                 break;
             case PrimitiveType.Plane:
                 Quad(v, n, t, new Vector3(-5, 0, -5), new Vector3(10, 0, 0), new Vector3(0, 0, 10), Vector3.UnitY);
@@ -49,7 +61,7 @@ internal static class PrimitiveBuilder
                 }
                 break;
         }
-        var mesh = new Mesh(type.ToString());
+        var mesh = new Mesh(coarse ? type + " (coarse)" : type.ToString());
         mesh.SetVertices(v.ToArray());
         mesh.SetNormals(n.ToArray());
         mesh.SetTriangles(t.ToArray());
@@ -111,19 +123,19 @@ internal static class PrimitiveBuilder
         }
     }
 
-    private static void Cap(List<Vector3> v, List<Vector3> n, List<int> t, float radius, float y, bool up)
+    private static void Cap(List<Vector3> v, List<Vector3> n, List<int> t, float radius, float y, bool up, int sides)
     {
         var normal = up ? Vector3.UnitY : -Vector3.UnitY;
         int c = v.Count;
         v.Add(new Vector3(0, y, 0));
         n.Add(normal);
-        for (int s = 0; s <= Sides; s++)
+        for (int s = 0; s <= sides; s++)
         {
-            float a = s * MathF.Tau / Sides;
+            float a = s * MathF.Tau / sides;
             v.Add(new Vector3(radius * MathF.Cos(a), y, radius * MathF.Sin(a)));
             n.Add(normal);
         }
-        for (int s = 0; s < Sides; s++) AddTri(v, t, c, c + 1 + s, c + 2 + s, normal);
+        for (int s = 0; s < sides; s++) AddTri(v, t, c, c + 1 + s, c + 2 + s, normal);
     }
 
     private static List<(float, float, Vector2)> SphereProfile(float radius, float yOffset, int rings)
@@ -138,10 +150,9 @@ internal static class PrimitiveBuilder
         return list;
     }
 
-    private static List<(float, float, Vector2)> CapsuleProfile()
+    private static List<(float, float, Vector2)> CapsuleProfile(int half)
     {
         var list = new List<(float, float, Vector2)>();
-        const int half = 5;
         for (int i = 0; i <= half; i++)
         {
             float phi = -MathF.PI / 2 + i * (MathF.PI / 2) / half;

@@ -15,4 +15,7 @@ public struct RenderStats
     public int Chunks;
     /// <summary>Live particles drawn.</summary>
     public int Particles;
+
+    /// <summary>Triangles drawn in the last shown frame (instances times their mesh's triangles).</summary>
+    public long Triangles;
 }

@@ -140,6 +140,8 @@ public sealed class RenderSystem : ILoopSubsystem
         CameraMath.FrustumPlanes(vp, _planes);
         var camPos = camera.Transform.Position;
         var camFwd = camera.Transform.Forward;
+        // pixels covered by one world unit at depth 1: a piece's on-screen radius is its radius times this over depth
+        float pixelsAtOne = Screen.Height * 0.5f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * (MathF.PI / 360f));
         _opaqueCount = _transparentCount = _outlineCount = _spriteCount = 0;
         var stats = new RenderStats();
 
@@ -186,6 +188,21 @@ public sealed class RenderSystem : ILoopSubsystem
                 stats.Culled++;
                 continue;
             }
+            var mesh = r.Mesh;
+            float depth = Vector3.Dot(b.Center - camPos, camFwd);
+            float radius = b.Extents.Length();
+            if (depth > radius)
+            {
+                // level of detail by screen size: what covers under a pixel is skipped, small round shapes are
+                // drawn coarse (they are most of the triangles of a busy street seen from above)
+                float pixels = radius * pixelsAtOne / depth;
+                if (pixels < TinyPixels)
+                {
+                    stats.Culled++;
+                    continue;
+                }
+                if (pixels < CoarsePixels && mesh.Coarse != null) mesh = mesh.Coarse;
+            }
             r.IsVisible = true;
             stats.Visible++;
             var p = r.EffectiveParams();
@@ -199,7 +216,7 @@ public sealed class RenderSystem : ILoopSubsystem
             if (p.IsTransparent)
             {
                 ref var t = ref Push(ref _transparent, ref _transparentCount);
-                t = new DrawItem { Mesh = r.Mesh, Kind = p.Kind == ShaderKind.EnergyDome ? ShaderKind.EnergyDome : ShaderKind.Lit, Data = data, Source = r };
+                t = new DrawItem { Mesh = mesh, Kind = p.Kind == ShaderKind.EnergyDome ? ShaderKind.EnergyDome : ShaderKind.Lit, Data = data, Source = r };
                 t.Depth = Vector3.Dot(b.Center - camPos, camFwd);
             }
             else
@@ -207,14 +224,14 @@ public sealed class RenderSystem : ILoopSubsystem
                 ref var o = ref Push(ref _opaque, ref _opaqueCount);
                 // very large pieces (the ground) go last: most of their pixels are already covered
                 bool large = b.Extents.X + b.Extents.Z > LargeExtent;
-                o = new DrawItem { Mesh = r.Mesh, Kind = ShaderKind.Lit, Data = data, Key = Key(ShaderKind.Lit, r.Mesh, 0, large), Source = r };
+                o = new DrawItem { Mesh = mesh, Kind = ShaderKind.Lit, Data = data, Key = Key(ShaderKind.Lit, mesh, 0, large), Source = r };
                 if (p.HasOutline)
                 {
                     ref var ol = ref Push(ref _outlines, ref _outlineCount);
                     var od = data;
                     od.Color = new Vector4(p.OutlineColor.R, p.OutlineColor.G, p.OutlineColor.B, p.OutlineAlpha);
                     od.Emissive = Vector4.Zero;
-                    ol = new DrawItem { Mesh = r.Mesh, Kind = ShaderKind.LitOutline, Data = od, Key = Key(ShaderKind.LitOutline, r.Mesh, 0, false), Source = r };
+                    ol = new DrawItem { Mesh = mesh, Kind = ShaderKind.LitOutline, Data = od, Key = Key(ShaderKind.LitOutline, mesh, 0, false), Source = r };
                 }
             }
         }
@@ -249,11 +266,12 @@ public sealed class RenderSystem : ILoopSubsystem
     internal int ShadowCount { get; private set; }
     internal int AdditiveStart => _additiveStart;
 
-    internal void ReportDraws(int drawCalls, int instances)
+    internal void ReportDraws(int drawCalls, int instances, long triangles)
     {
         var s = Stats;
         s.DrawCalls = drawCalls;
         s.Instances = instances;
+        s.Triangles = triangles;
         Stats = s;
     }
 
@@ -342,6 +360,12 @@ public sealed class RenderSystem : ILoopSubsystem
     }
 
     private const float LargeExtent = 150f;
+
+    /// <summary>On-screen radius in pixels under which a piece is not drawn at all.</summary>
+    internal const float TinyPixels = 0.75f;
+
+    /// <summary>On-screen radius in pixels under which a mesh with a coarse stand-in is drawn with it.</summary>
+    internal const float CoarsePixels = 16f;
 
     /// <summary>Sort key: the large-last tier, then the program, then a depth bucket (unique meshes), then the mesh.</summary>
     private static long Key(ShaderKind kind, Mesh mesh, int depthBucket, bool large) =>

@@ -35,6 +35,18 @@ public static class UiRenderer
 
     private static readonly Dictionary<Sprite, SpriteTexture> s_textures = new(ReferenceEqualityComparer.Instance);
     private static bool s_prewarmed;
+    private static readonly List<Sprite> s_toWarm = [];
+    private static int s_warmCursor;
+    private static readonly System.Diagnostics.Stopwatch s_warmClock = new();
+
+    /// <summary>
+    /// Milliseconds each drawn frame may spend making the textures of sprites not drawn yet, so that a panel or a
+    /// portrait shown for the first time does not stall its frame. A loading screen raises it while it shows.
+    /// </summary>
+    public static float WarmBudgetMs { get; set; } = 2f;
+
+    /// <summary>Sprites whose textures are still to be made ahead of their first draw.</summary>
+    public static int PendingWarmCount => s_toWarm.Count - s_warmCursor;
     private static float s_screenHeight;
 
     /// <summary>How many graphics the last draw put on screen.</summary>
@@ -49,6 +61,7 @@ public static class UiRenderer
             foreach (var s in Sprites.All) TextureOf(s);
         }
         s_screenHeight = Raylib.GetScreenHeight();
+        WarmUp();
         var items = ui.Items;
         // Portraits first: render-texture passes must not interrupt the UI's own drawing.
         for (int i = 0; i < items.Count; i++)
@@ -280,6 +293,26 @@ public static class UiRenderer
     }
 
     // ---- textures ----
+
+    /// <summary>Makes textures of sprites not drawn yet, oldest first, until the frame's budget is spent.</summary>
+    private static void WarmUp()
+    {
+        Sprite.TakeMade(s_toWarm);
+        if (s_warmCursor >= s_toWarm.Count)
+        {
+            s_toWarm.Clear();
+            s_warmCursor = 0;
+            return;
+        }
+        s_warmClock.Restart();
+        while (s_warmCursor < s_toWarm.Count && s_warmClock.Elapsed.TotalMilliseconds < WarmBudgetMs)
+        {
+            var sprite = s_toWarm[s_warmCursor++];
+            // render targets (model portraits) draw scene content: they stay with their first real draw
+            if (sprite.IsRenderTarget || (s_textures.TryGetValue(sprite, out var t) && t.Version == sprite.Version)) continue;
+            TextureOf(sprite);
+        }
+    }
 
     /// <summary>The pixels of a sprite's texture as last made (tests), rows from the top of the picture; null before its first draw.</summary>
     internal static FrameCapture? Capture(Sprite sprite)

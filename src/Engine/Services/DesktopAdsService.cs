@@ -2,10 +2,13 @@ namespace KaijuCity.Engine.Services;
 
 /// <summary>
 /// Ads on the desktop: a simulated network that never goes online. A load makes an ad ready after
-/// <see cref="LoadSeconds"/>; a show plays for <see cref="ShowSeconds"/>, then a rewarded video grants its reward and
-/// the ad closes. Auto-loaded placements load again after each show and retry after <see cref="RetrySeconds"/> when a
-/// load fails (<see cref="FailNextLoads"/> makes loads fail on purpose). All time is the real frame time given to
-/// <see cref="Tick"/>, which also raises every callback.
+/// <see cref="LoadSeconds"/>. A show goes to the <see cref="Presenter"/> when there is one (the game's own ad break or
+/// card, which reports whether it was watched to its end); without one the ad plays unseen for
+/// <see cref="ShowSeconds"/>. A rewarded video watched to its end grants its reward, then the ad closes. Auto-loaded
+/// placements load again after each show and retry after <see cref="RetrySeconds"/> when a load fails
+/// (<see cref="FailNextLoads"/> makes loads fail on purpose). The consent answer is kept in the settings store under
+/// <see cref="ConsentKey"/>, so the question is asked once. All time is the real frame time given to
+/// <see cref="Tick"/>, which also raises every callback. Nothing here logs a placement id or a key.
 /// </summary>
 public sealed class DesktopAdsService : IAdsService
 {
@@ -20,6 +23,9 @@ public sealed class DesktopAdsService : IAdsService
 
     /// <summary>Error code of a simulated failed load.</summary>
     public const int ErrorNoFill = 3;
+
+    /// <summary>Settings key of the stored consent answer (0 not asked, 1 granted, 2 denied).</summary>
+    public const string ConsentKey = "AdsConsent";
 
     private const string Owner = nameof(DesktopAdsService);
 
@@ -62,10 +68,21 @@ public sealed class DesktopAdsService : IAdsService
     public string NetworkName => SimulatedNetwork;
 
     /// <inheritdoc/>
-    public AdsConsent Consent { get; private set; } = AdsConsent.NotDetermined;
+    public AdsConsent Consent => Storage.Settings.GetInt(ConsentKey, 0) switch
+    {
+        1 => AdsConsent.Granted,
+        2 => AdsConsent.Denied,
+        _ => AdsConsent.NotDetermined,
+    };
 
-    /// <summary>The location the simulated service reports (outside the EU by default).</summary>
-    public AdsUserLocation UserLocation { get; set; } = AdsUserLocation.OutsideEu;
+    /// <summary>
+    /// The location the simulated service reports. Offline there is no way to tell where the user is, so it answers
+    /// inside the EU: the consent question is asked everywhere.
+    /// </summary>
+    public AdsUserLocation UserLocation { get; set; } = AdsUserLocation.InEu;
+
+    /// <summary>Puts shows and the consent question on the screen; null plays ads unseen and cannot ask.</summary>
+    public IAdPresenter? Presenter { get; set; }
 
     /// <summary>Seconds a load takes (1 by default).</summary>
     public float LoadSeconds { get; set; } = 1f;
@@ -91,13 +108,24 @@ public sealed class DesktopAdsService : IAdsService
     }
 
     /// <inheritdoc/>
-    public void SetConsent(AdsConsent consent) => Consent = consent;
+    public void SetConsent(AdsConsent consent)
+    {
+        Storage.Settings.SetInt(ConsentKey, consent switch
+        {
+            AdsConsent.Granted => 1,
+            AdsConsent.Denied => 2,
+            _ => 0,
+        });
+        Storage.Settings.Flush();
+    }
 
-    /// <summary>There is no screen to show on the desktop: the simulated user grants consent.</summary>
+    /// <summary>Asks the player through the <see cref="Presenter"/>; the answer is stored. Without one nothing is asked and consent stays undetermined (ads are not personalised).</summary>
     public void ShowConsentAuthorization()
     {
-        Consent = AdsConsent.Granted;
-        Log.Info("DesktopAdsService::ShowConsentAuthorization-> simulated: consent granted");
+        if (Presenter is null || !Presenter.AskConsent(granted => SetConsent(granted ? AdsConsent.Granted : AdsConsent.Denied)))
+        {
+            Log.Info("DesktopAdsService::ShowConsentAuthorization-> no screen to ask on; consent stays not determined");
+        }
     }
 
     /// <inheritdoc/>
@@ -165,7 +193,7 @@ public sealed class DesktopAdsService : IAdsService
         float dt = realDeltaSeconds > 0f ? realDeltaSeconds : 0f;
         foreach (var slot in _slots)
         {
-            if (slot.State is not (SlotState.Loading or SlotState.Showing)) continue;
+            if (slot.State is not (SlotState.Loading or SlotState.Showing) || slot.Presented) continue;
             slot.Timer -= dt;
             if (slot.Timer > 0f) continue;
             var info = new AdCallbackInfo(slot.Format, slot.PlacementId, NetworkName);
@@ -186,13 +214,7 @@ public sealed class DesktopAdsService : IAdsService
                 }
                 continue;
             }
-            slot.State = SlotState.Empty;
-            if (slot.Format == AdFormat.RewardedVideo && GrantRewards)
-            {
-                _queue.Enqueue(() => AdsCallbackQueue.Raise(Rewarded, info, Owner));
-            }
-            _queue.Enqueue(() => AdsCallbackQueue.Raise(Closed, info, Owner));
-            if (slot.AutoLoad) BeginLoad(slot, LoadSeconds);
+            End(slot, GrantRewards);
         }
         _queue.Deliver(Owner);
     }
@@ -220,11 +242,41 @@ public sealed class DesktopAdsService : IAdsService
             _queue.Enqueue(() => AdsCallbackQueue.Raise(ShowFailed, failed, Owner));
             return false;
         }
+        var info = new AdCallbackInfo(format, placementId!, NetworkName);
         slot.State = SlotState.Showing;
         slot.Timer = ShowSeconds;
-        var info = new AdCallbackInfo(format, placementId!, NetworkName);
+        slot.Presented = false;
+        if (Presenter is not null)
+        {
+            int show = ++slot.ShowCount;
+            slot.Presented = Presenter.Present(format,
+                () => { if (slot.State == SlotState.Showing && slot.ShowCount == show) SimulateClick(format, slot.PlacementId); },
+                watched => { if (slot.State == SlotState.Showing && slot.ShowCount == show) End(slot, watched); });
+            if (!slot.Presented)
+            {
+                // nothing can be shown now: the ad stays loaded and the caller hears of it
+                slot.State = SlotState.Ready;
+                var failed = info with { ErrorCode = ErrorNotReady, ErrorMessage = "the ad cannot be shown now" };
+                _queue.Enqueue(() => AdsCallbackQueue.Raise(ShowFailed, failed, Owner));
+                return false;
+            }
+        }
         _queue.Enqueue(() => AdsCallbackQueue.Raise(Shown, info, Owner));
         return true;
+    }
+
+    // The ad on the screen went away: a rewarded video watched to its end grants its reward, then it closes.
+    private void End(Slot slot, bool watched)
+    {
+        var info = new AdCallbackInfo(slot.Format, slot.PlacementId, NetworkName);
+        slot.State = SlotState.Empty;
+        slot.Presented = false;
+        if (slot.Format == AdFormat.RewardedVideo && watched)
+        {
+            _queue.Enqueue(() => AdsCallbackQueue.Raise(Rewarded, info, Owner));
+        }
+        _queue.Enqueue(() => AdsCallbackQueue.Raise(Closed, info, Owner));
+        if (slot.AutoLoad && IsStarted) BeginLoad(slot, LoadSeconds);
     }
 
     private static void BeginLoad(Slot slot, float seconds)
@@ -265,5 +317,7 @@ public sealed class DesktopAdsService : IAdsService
         public SlotState State { get; set; }
         public float Timer { get; set; }
         public bool AutoLoad { get; set; }
+        public bool Presented { get; set; }
+        public int ShowCount { get; set; }
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 
@@ -10,6 +11,15 @@ namespace KaijuCity.Engine.Services;
 /// <c>.2</c>, <c>.3</c>) and at most <see cref="KeptFiles"/> old files are kept, so the log never grows without bound.
 /// A listener that throws is reported and skipped; logging goes on. May be called at any time, from any thread
 /// (listeners run on the calling thread).
+/// <para>
+/// In the file and on stderr identical lines are collapsed (same level and same first line: the same message from
+/// the same place; an exception's first line names the place, its type and its message). The first one is written
+/// in full, stack and all; its repeats are counted, and one line "… (repeated N times in the last S s)" is written at
+/// most every <see cref="RepeatReportSeconds"/> while they keep coming, and when the file is closed. A line not seen
+/// for <see cref="RepeatForgetSeconds"/> is written in full again. So an error thrown every frame cannot push its own
+/// cause out of the rotated files. The listeners still get every line (the in-game console keeps its own bounds),
+/// and the counters (<see cref="ErrorCount"/>, <see cref="WarningCount"/>) count every line.
+/// </para>
 /// </summary>
 public static class Log
 {
@@ -27,6 +37,25 @@ public static class Log
 
     [ThreadStatic]
     private static bool t_dispatching;
+
+    private static readonly object s_repeatGate = new();
+    private static readonly Dictionary<(LogLevel Level, string First), Repeat> s_repeats = new();
+
+    /// <summary>Most distinct lines remembered for collapsing; beyond it the memory starts afresh.</summary>
+    public const int MaxRemembered = 512;
+
+    /// <summary>Seconds between two count lines of a line that keeps repeating.</summary>
+    public static double RepeatReportSeconds { get; set; } = 5.0;
+
+    /// <summary>Seconds without a repeat after which a line goes out in full again.</summary>
+    public static double RepeatForgetSeconds { get; set; } = 60.0;
+
+    private sealed class Repeat
+    {
+        public long LastSeen;
+        public long LastReport;
+        public int Suppressed;
+    }
 
     /// <summary>Raised for every line, after it was written. A line logged from inside a listener is written but not passed to listeners again.</summary>
     public static event Action<LogLevel, string>? Logged
@@ -137,10 +166,72 @@ public static class Log
         }
     }
 
-    /// <summary>Closes the log file; later lines go to stderr and the listeners only.</summary>
+    /// <summary>Writes the counts of repeats not reported yet, then closes the log file; later lines go to stderr and the listeners only.</summary>
     public static void CloseFile()
     {
+        FlushRepeats();
         lock (s_gate) CloseWriter();
+    }
+
+    /// <summary>Writes one count line for every collapsed line with repeats not reported yet, and forgets them all.</summary>
+    public static void FlushRepeats()
+    {
+        List<(LogLevel, string)> lines = [];
+        long now = Stopwatch.GetTimestamp();
+        lock (s_repeatGate)
+        {
+            foreach (var (key, r) in s_repeats)
+            {
+                if (r.Suppressed > 0) lines.Add((key.Level, CountLine(key.First, r.Suppressed, now - r.LastReport)));
+            }
+            s_repeats.Clear();
+        }
+        foreach (var (level, line) in lines) WriteLine(level, line);
+    }
+
+    private static string FirstLine(string message)
+    {
+        int end = message.IndexOf('\n');
+        return end < 0 ? message : message[..end];
+    }
+
+    private static string CountLine(string first, int times, long ticks) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"{first} (repeated {times} time{(times == 1 ? "" : "s")} in the last {Math.Max(0.1, (double)ticks / Stopwatch.Frequency):0.#} s)");
+
+    /// <summary>
+    /// Whether <paramref name="message"/> repeats a line written lately: then it is only counted, and
+    /// <paramref name="countLine"/> is the count line due now (or null).
+    /// </summary>
+    private static bool IsRepeat(LogLevel level, string message, out string? countLine)
+    {
+        countLine = null;
+        long now = Stopwatch.GetTimestamp();
+        var key = (level, FirstLine(message));
+        lock (s_repeatGate)
+        {
+            if (s_repeats.TryGetValue(key, out var r)
+                && (double)(now - r.LastSeen) / Stopwatch.Frequency < RepeatForgetSeconds)
+            {
+                r.LastSeen = now;
+                r.Suppressed++;
+                if ((double)(now - r.LastReport) / Stopwatch.Frequency >= RepeatReportSeconds)
+                {
+                    countLine = CountLine(key.Item2, r.Suppressed, now - r.LastReport);
+                    r.Suppressed = 0;
+                    r.LastReport = now;
+                }
+                return true;
+            }
+            if (r != null && r.Suppressed > 0)
+            {
+                // forgotten after a long quiet: its last repeats are still told before it goes out in full again
+                countLine = CountLine(key.Item2, r.Suppressed, r.LastSeen - r.LastReport);
+            }
+            if (s_repeats.Count >= MaxRemembered) s_repeats.Clear();
+            s_repeats[key] = new Repeat { LastSeen = now, LastReport = now };
+            return false;
+        }
     }
 
     private static void Write(LogLevel level, string message)
@@ -156,8 +247,9 @@ public static class Log
                 Interlocked.Increment(ref s_warningCount);
                 break;
         }
-
-        WriteLine(level, message);
+        bool repeat = IsRepeat(level, message, out string? countLine);
+        if (countLine != null) WriteLine(level, countLine);
+        if (!repeat) WriteLine(level, message);
         if (t_dispatching) return;
 
         var listeners = Volatile.Read(ref s_listeners);

@@ -14,6 +14,31 @@ public sealed class Sprite
     private readonly Func<byte[]>? _generate;
     private byte[]? _pixels;
 
+    // every sprite made, weakly: the renderer builds their textures ahead of their first draw, a little each frame
+    private static readonly List<WeakReference<Sprite>> s_made = [];
+    private static readonly object s_madeLock = new();
+
+    private static void Track(Sprite sprite)
+    {
+        lock (s_madeLock) s_made.Add(new WeakReference<Sprite>(sprite));
+    }
+
+    /// <summary>
+    /// Sprites made since the last call (still alive), moved into <paramref name="into"/>; the renderer warms their
+    /// textures from this list.
+    /// </summary>
+    internal static void TakeMade(List<Sprite> into)
+    {
+        lock (s_madeLock)
+        {
+            foreach (var w in s_made)
+            {
+                if (w.TryGetTarget(out var s)) into.Add(s);
+            }
+            s_made.Clear();
+        }
+    }
+
     /// <summary>A sprite whose RGBA pixels (row 0 at the top, straight alpha) come from <paramref name="generate"/>.</summary>
     public Sprite(string name, int width, int height, Func<byte[]> generate, Vector4 border = default)
     {
@@ -22,6 +47,7 @@ public sealed class Sprite
         Height = Math.Max(1, height);
         Border = border;
         _generate = generate;
+        Track(this);
     }
 
     private Sprite(string name, int width, int height, Action render)
@@ -30,6 +56,7 @@ public sealed class Sprite
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
         RenderCallback = render;
+        Track(this);
     }
 
     /// <summary>Makes a sprite drawn by <paramref name="render"/> into a render texture of the given size.</summary>

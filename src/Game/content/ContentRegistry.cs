@@ -17,5 +17,6 @@ public static class ContentRegistry
         new Progress.ProgressContent(),
         new Guide.GuideContent(),
         new Bosses.BossContent(),
+        new Ads.AdsContent(),
     ];
 }

@@ -500,7 +500,8 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
         }
         Go(startPosition);
         FaceTo(startPosition, 0.3f);
-        float stop = agent != null ? MathF.Max(agent.StoppingDistance, 0.05f) : 0.5f;
+        // the agent halts at its stopping distance, so arriving means "within it", with a little slack
+        float stop = (agent != null ? MathF.Max(agent.StoppingDistance, 0.05f) : 0.5f) + 0.1f;
         var destination = agent != null && agent.HasPath ? agent.Destination : startPosition;
         if (MathUtilLite.DistanceXZ(destination, Transform.Position) < stop || MathUtilLite.DistanceXZ(startPosition, Transform.Position) < stop)
         {
@@ -667,6 +668,7 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
     protected virtual void Death()
     {
         int level = CurrentLevel();
+        Log.Info("Boss::Death-> " + SceneObject.Name + " died at " + Time.TimeSinceStart.ToString("0.0", CultureInfo.InvariantCulture) + " s");
         GameGAEvent.Event(level, "BossDeath", false);
         string now = MathUtilLite.GetTimeStamp().ToString(CultureInfo.InvariantCulture);
         // the dead status and the time of death belong together: one write each, in the same flush
@@ -744,9 +746,11 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
     /// <summary>The rebirth time ran out: stored alive, active at home with full health.</summary>
     public void Rebirth()
     {
+        Log.Info("Boss::Rebirth-> " + SceneObject.Name + " is back at " + Time.TimeSinceStart.ToString("0.0", CultureInfo.InvariantCulture) + " s");
         birthTimer = null;
         Settings.SetInt(deathStatusTag, 0);
         Settings.SetString(deathTimeTag, "");
+        HideCdProgress();
         SceneObject.SetActive(true);
         m_bIsUpdateAI = true;
         m_bIsCanAtk = true;
@@ -825,7 +829,10 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
         float r = timer.GetCurRestTime();
         if (r > 0f)
         {
-            timer.Reset(MathF.Max(0f, r - OfflineSeconds()));
+            float rest = MathF.Max(0f, r - OfflineSeconds());
+            timer.Reset(rest);
+            // the countdown ring counts what is left, not the time before the absence
+            CdProgress(rest, bossData?.rebirthTime ?? rest);
         }
     }
 
@@ -833,6 +840,16 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
 
     internal static int CurrentLevel() =>
         GameManager.IsInitialized ? GameManager.Instance.m_iCurrentLevel : DataMgr.GetInt(GameConfig.GameLevel, 1);
+
+    /// <summary>Hides the countdown ring when it shows a boss's rebirth (it also serves other countdowns).</summary>
+    internal static void HideCdProgress()
+    {
+        var ring = UI.UIManager.Current?.GetUIBase(UIConfig.CDProgress) as UI.UICDProgress;
+        if (ring != null && ring.tipText?.Value == "Boss Rebirth")
+        {
+            ring.Hide();
+        }
+    }
 
     internal static void CdProgress(float cur, float max)
     {

@@ -93,9 +93,13 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
     [NonCopied] private readonly YawTurn m_turn = new();
     [NonCopied] private readonly Collider[] m_found = new Collider[16];
     [NonCopied] private bool m_bIsStarted;
+    [NonCopied] private bool m_bIsOfflineTaken;
     [NonCopied] private bool m_bIsAttached;
     [NonCopied] private Action<bool>? m_onValid;
     [NonCopied] private Action? m_onRoarEnd;
+
+    // the agent halts at its stopping distance, so arriving means "within it", with a little slack
+    private float ArriveDistance => MathF.Max(m_navMeshAgent?.StoppingDistance ?? 0.5f, 0.05f) + 0.1f;
 
     /// <summary>The stored key of the rest of the cooldown: the object's name.</summary>
     public string CooldownKey => SceneObject.Name;
@@ -174,8 +178,10 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
         bossData = LoadData();
         float cooldown = Settings.GetFloat(CooldownKey, -1f);
         int dead = Settings.GetInt(DeathKey, 0);
-        if (cooldown > 0f)
+        if (cooldown > 0f && !m_bIsOfflineTaken && GameManager.IsInitialized)
         {
+            // once per load: the guard is activated again when its block is shown, and the time away counts once
+            m_bIsOfflineTaken = true;
             cooldown = MathF.Max(0f, cooldown - Boss01.OfflineSeconds());
             Settings.SetFloat(CooldownKey, cooldown);
         }
@@ -353,6 +359,7 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
                 float rest = MathF.Max(0f, r - Boss01.OfflineSeconds());
                 timer.Reset(rest);
                 Settings.SetFloat(CooldownKey, rest);
+                Boss01.CdProgress(rest, bossData?.rebirthTime ?? rest);
             }
         }
         return true;
@@ -415,8 +422,7 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
         if (isOutFightStatus)
         {
             target = startPosition;
-            float stop = m_navMeshAgent?.StoppingDistance ?? 0.5f;
-            if (MathUtilLite.DistanceXZ(Transform.Position, startPosition) < MathF.Max(stop, 0.05f))
+            if (MathUtilLite.DistanceXZ(Transform.Position, startPosition) < ArriveDistance)
             {
                 float k = Math.Clamp(Time.DeltaTime * 5f, 0f, 1f);
                 var e = Transform.EulerAngles;
@@ -436,8 +442,7 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
             target = Transform.Position;
         }
         Go(target);
-        float stopping = m_navMeshAgent?.StoppingDistance ?? 0.5f;
-        bool walking = MathUtilLite.DistanceXZ(Transform.Position, target) >= MathF.Max(stopping, 0.05f);
+        bool walking = MathUtilLite.DistanceXZ(Transform.Position, target) >= ArriveDistance;
         if (walking)
         {
             FaceTo(target, 0.3f);
@@ -544,8 +549,7 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
     {
         Go(startPosition);
         FaceTo(startPosition, 0.3f);
-        float stop = m_navMeshAgent?.StoppingDistance ?? 0.5f;
-        if (MathUtilLite.DistanceXZ(Transform.Position, startPosition) < MathF.Max(stop, 0.05f))
+        if (MathUtilLite.DistanceXZ(Transform.Position, startPosition) < ArriveDistance)
         {
             m_turn.Stop();
             Transform.TweenRotate(startRotation, 0.8f);
@@ -618,6 +622,7 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
     private void Death()
     {
         float rebirth = bossData?.rebirthTime ?? 0f;
+        Log.Info("Enermy::Death-> " + SceneObject.Name + " died at " + Time.TimeSinceStart.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s");
         // dead, with the whole cooldown left: both stored at once, so a quit right now still finds it dead for its full time
         Settings.SetInt(DeathKey, 1);
         if (isCanRebirth)
@@ -700,6 +705,7 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
         {
             TimerSave.Instance.RemoveSaveTimer(CooldownKey);
         }
+        Boss01.HideCdProgress();
         SceneObject.SetActive(true);
     }
 

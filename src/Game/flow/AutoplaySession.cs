@@ -191,7 +191,11 @@ public sealed class AutoplaySession
             w.WriteEndObject();
             w.WriteNumber("level", level);
             w.WriteNumber("blocksOpened", GameStats.BlocksOpened);
+            w.WriteNumber("followers", OwnedFollowers());
+            w.WriteNumber("eggsHatched", GameStats.EggsHatched);
             w.WriteNumber("bossesKilled", GameStats.BossesKilled);
+            w.WriteNumber("adsWatched", GameStats.AdsWatched);
+            w.WriteNumber("interstitialsShown", GameStats.InterstitialsShown);
             w.WriteNumber("errors", Errors);
             w.WriteNumber("world", world);
             w.WriteStartArray("worldsVisited");
@@ -207,5 +211,19 @@ public sealed class AutoplaySession
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    // follower kinds the player owns (a stored level above 0)
+    private static int OwnedFollowers()
+    {
+        int n = 0;
+        foreach (var kind in new[] { KaijuType.FSaurox, KaijuType.FGorvak, KaijuType.FLumora })
+        {
+            if (Settings.GetInt(kind.ToString(), 0) > 0)
+            {
+                n++;
+            }
+        }
+        return n;
     }
 }

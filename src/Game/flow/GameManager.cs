@@ -164,6 +164,11 @@ public class GameManager : Singleton<GameManager>, IEventListener
         // a tick left by an unloaded play scene must never run against its dead objects
         perSecondUpdataAction.RemoveAllListeners();
         DataMgr.Load();
+        // what the store holds is checked before anything reads it; mends are written back in one flush
+        if (StoredValues.CheckAll(m_iMaxLevel) > 0)
+        {
+            DataMgr.Save();
+        }
         m_bIsSoundOn = DataMgr.GetInt(GameConfig.GameSound, 1) == 1;
         KaijuCity.Engine.Audio.SoundEffects.Muted = !m_bIsSoundOn; // on the desktop the switch mutes the effects too
         m_bIsHapticsOn = DataMgr.GetInt(GameConfig.GameHaptics, 1) == 1;
@@ -482,30 +487,31 @@ public class GameManager : Singleton<GameManager>, IEventListener
         {
             return;
         }
+        // amounts stop at int.MaxValue instead of wrapping round to a negative number
         switch (resourceType)
         {
             case ResourceType.Energy:
-                m_iEnergy += num;
+                m_iEnergy = StoredValues.SaturatingAdd(m_iEnergy, num);
                 DataMgr.SetInt(GameConfig.GameMoney, m_iEnergy);
                 break;
             case ResourceType.Gene:
-                m_iGene += num;
+                m_iGene = StoredValues.SaturatingAdd(m_iGene, num);
                 DataMgr.SetInt(GameConfig.Gene, m_iGene);
                 break;
             case ResourceType.ExEnergy:
-                m_iEnergy += num * DataConfig.EXENERGY_TO_ENERGY;
+                m_iEnergy = StoredValues.SaturatingAdd(m_iEnergy, (long)num * DataConfig.EXENERGY_TO_ENERGY);
                 DataMgr.SetInt(GameConfig.GameMoney, m_iEnergy);
                 break;
             case ResourceType.Block:
-                m_iBlock += num;
+                m_iBlock = StoredValues.SaturatingAdd(m_iBlock, num);
                 DataMgr.SetInt(GameConfig.UnlockBlockNum, m_iBlock);
                 break;
             case ResourceType.Lava:
-                m_iLava += num;
+                m_iLava = StoredValues.SaturatingAdd(m_iLava, num);
                 DataMgr.SetInt(GameConfig.Lava, m_iLava);
                 break;
             case ResourceType.Leaves:
-                m_iLeaves += num;
+                m_iLeaves = StoredValues.SaturatingAdd(m_iLeaves, num);
                 DataMgr.SetInt(GameConfig.Leaves, m_iLeaves);
                 break;
         }

@@ -15,8 +15,16 @@ public static class GameStats
     /// <summary>Map blocks opened.</summary>
     public static int BlocksOpened;
 
+    /// <summary>Followers hatched from eggs.</summary>
+    public static int EggsHatched;
+
     /// <summary>Bosses and enemy kaiju killed.</summary>
     public static int BossesKilled;
+    /// <summary>Rewarded videos that granted their reward.</summary>
+    public static int AdsWatched;
+
+    /// <summary>Interstitials put on the screen.</summary>
+    public static int InterstitialsShown;
 
     /// <summary>The worlds entered, in order (a reload of the same world adds nothing).</summary>
     public static readonly List<int> WorldsVisited = new();
@@ -37,6 +45,9 @@ public static class GameStats
         ItemsDestroyed = 0;
         PickupsCredited = 0;
         BlocksOpened = 0;
+        EggsHatched = 0;
         BossesKilled = 0;
+        AdsWatched = 0;
+        InterstitialsShown = 0;
     }
 }

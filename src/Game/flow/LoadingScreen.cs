@@ -31,10 +31,24 @@ public class LoadingScreen : Behaviour
     private Prepare? m_prepare;
     private int m_iShownPercent;
 
+    /// <summary>Milliseconds a loading frame may spend making sprite textures ahead of the game's first frames.</summary>
+    public const float LoadingWarmBudgetMs = 12f;
+
+    private float m_fPlayWarmBudget = 2f;
+
     protected override void OnCreate()
     {
         m_prepare = GetComponent<Prepare>();
     }
+
+    // while the bar shows, frames are cheap: spend them on the HUD's and panels' textures, so nothing stalls later
+    protected override void OnActivate()
+    {
+        m_fPlayWarmBudget = KaijuCity.Engine.Rendering.UiRenderer.WarmBudgetMs;
+        KaijuCity.Engine.Rendering.UiRenderer.WarmBudgetMs = LoadingWarmBudgetMs;
+    }
+
+    protected override void OnDeactivate() => KaijuCity.Engine.Rendering.UiRenderer.WarmBudgetMs = m_fPlayWarmBudget;
 
     protected override void OnFrame()
     {

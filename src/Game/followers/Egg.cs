@@ -91,9 +91,6 @@ public class Egg : Behaviour, IEventListener
     /// <summary>Its record.</summary>
     [NonCopied] public EggData? eggData;
 
-    /// <summary>Hatched followers since the play scene started (the bot's figure).</summary>
-    public static int HatchedCount;
-
     [NonCopied] private readonly Collider[] m_proximity = new Collider[8];
     [NonCopied] private WaitSeconds? m_labelWait;
     [NonCopied] private bool m_bListening;
@@ -360,7 +357,7 @@ public class Egg : Behaviour, IEventListener
             {
                 follower.Init(player, record, false, 5f);
                 follower.GrowStatus();
-                HatchedCount++;
+                GameStats.EggsHatched++;
             }
             int level = GameManager.IsInitialized ? GameManager.Instance.CurrentLevel : 1;
             GameGAEvent.Event(level, "Unlock_Egg_" + followerType, false);

@@ -6,6 +6,7 @@ using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Tweening;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Flow;
+using KaijuCity.Game.Followers;
 using KaijuCity.Game.UI;
 using KaijuCity.Game.World;
 
@@ -47,6 +48,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private Vector2 m_detour;
     private bool m_bIsHeld;
     private bool m_bIsActivated;
+    private readonly AutoplayAds m_ads = new();
     private readonly NavPath m_path = new();
     private readonly Vector3[] m_corners = new Vector3[64];
     private int m_cornerCount;
@@ -57,6 +59,8 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private UnlockArea? m_area;
     private Portal? m_portal;
     private bool m_bToNest;
+    private Egg? m_egg;
+    private float m_gatherToggled = -10f;
     private KaijuCity.Game.Enemies.IBossGuard? m_guard;
 
     /// <summary>Reach within which the bot stops walking and lets the kaiju bite.</summary>
@@ -100,6 +104,11 @@ public sealed class AutoplayDriver : IAutoplayDriver
         }
         Milestone(control);
         var joystick = JoystickInput.Current;
+        if (m_ads.Drive(deltaTime))
+        {
+            Let(joystick);
+            return;
+        }
         var game = GameManager.IsInitialized ? GameManager.Instance : null;
         if (game != null && game.m_bIsStopGameLogic)
         {
@@ -134,7 +143,8 @@ public sealed class AutoplayDriver : IAutoplayDriver
             RunPortal(joystick, control, pos);
             return;
         }
-        if (m_area != null || m_bToNest)
+        GatherWhenFighting(control);
+        if (m_area != null || m_bToNest || m_egg != null)
         {
             RunErrand(joystick, control, pos);
             return;
@@ -409,14 +419,18 @@ public sealed class AutoplayDriver : IAutoplayDriver
         var pos = control.Transform.Position;
         if (CanBuyLevel(control, game))
         {
-            var nest = SceneObject.FindObjectOfType<UpgradeArea>();
-            if (nest != null && nest.upgradeType == UpgradeType.Kaiju && Reachable(pos, nest.Transform.Position))
+            var nest = KaijuNest();
+            if (nest != null && Reachable(pos, nest.Transform.Position))
             {
                 m_bToNest = true;
                 m_target = nest.SceneObject;
                 m_inNestSince = -1f;
                 return true;
             }
+        }
+        if (ChooseFollowerErrand(control, game, pos))
+        {
+            return true;
         }
         if (!MapMgr.IsInitialized || MapMgr.Instance.CurMapItem == null)
         {
@@ -546,6 +560,24 @@ public sealed class AutoplayDriver : IAutoplayDriver
             m_cornerCount = 0;
             return;
         }
+        if (m_egg != null)
+        {
+            var egg = m_egg;
+            if (!egg.Alive() || egg.m_bIsUnlock || !GameManager.IsInitialized
+                || GameManager.Instance.GetRescoure(1, egg.needResourceType, false) < 1)
+            {
+                EndErrand(joystick);
+                return;
+            }
+            var eggAt = egg.Transform.Position;
+            if (Flat(eggAt - pos).Length() < 0.8f)
+            {
+                Let(joystick);
+                return;
+            }
+            Follow(joystick, control, pos, eggAt);
+            return;
+        }
         if (m_area != null)
         {
             var area = m_area;
@@ -600,6 +632,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
     {
         m_area = null;
         m_portal = null;
+        m_egg = null;
         m_bToNest = false;
         m_target = null;
         m_cornerCount = 0;
@@ -656,6 +689,16 @@ public sealed class AutoplayDriver : IAutoplayDriver
             Purchases++;
             return;
         }
+        // another monster of the panel can level up: select its box
+        foreach (var record in panel.kaiJiUpDatas)
+        {
+            if (record != selected && record.CanLevelup && !record.m_bIsMax && !record.IsDie
+                && panel.KaijuUpgradeBoxDic.TryGetValue(record.curtype, out var box))
+            {
+                box.BtnClick();
+                return;
+            }
+        }
         panel.ClickClose();
         m_bToNest = false;
         m_target = null;
@@ -668,6 +711,83 @@ public sealed class AutoplayDriver : IAutoplayDriver
             m_detour = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             m_detourUntil = m_clock + 0.8f;
         }
+    }
+
+    // a follower whose next level the ledger holds: to its nest; an egg whose needs are met and whose price the
+    // ledger holds: to the egg
+    private bool ChooseFollowerErrand(CharacterControl control, GameManager game, Vector3 pos)
+    {
+        foreach (var f in control.typeFollowerDic.Values)
+        {
+            var record = f.LevelData;
+            if (f.FollowerType == KaijuType.FKaiju || f.IsMaxLevel || record == null || f.Character.IsDie
+                || control.curLeaderKaiju != KaijuType.MainKaiju || !CanPay(game, record))
+            {
+                continue;
+            }
+            var nest = UpgradeArea.FollowerNest(f.FollowerType);
+            if (nest != null && nest.SceneObject.ActiveInHierarchy && Reachable(pos, nest.Transform.Position))
+            {
+                m_bToNest = true;
+                m_target = nest.SceneObject;
+                m_inNestSince = -1f;
+                return true;
+            }
+        }
+        var eggs = new List<Egg>();
+        SceneObject.FindObjectsOfType(eggs);
+        foreach (var egg in eggs)
+        {
+            if (egg.m_bIsUnlock || !egg.isUnlockLv || !egg.isUnlockBlock || egg.needMoney <= 0
+                || game.GetRescoure(egg.needMoney, egg.needResourceType, false) < egg.needMoney
+                || !Reachable(pos, egg.Transform.Position))
+            {
+                continue;
+            }
+            m_egg = egg;
+            m_target = egg.SceneObject;
+            return true;
+        }
+        return false;
+    }
+
+    private static UpgradeArea? KaijuNest()
+    {
+        var nests = new List<UpgradeArea>();
+        SceneObject.FindObjectsOfType(nests);
+        return nests.Find(n => n.upgradeType == UpgradeType.Kaiju);
+    }
+
+    private static bool CanPay(GameManager game, KaijuCity.Game.Data.KaijuLevelData record)
+    {
+        if (game.Block < record.needBlock)
+        {
+            return false;
+        }
+        foreach (var need in record.resourceConditions)
+        {
+            if (!game.IsEnoughResouce(need.value, need.m_resourceType))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    // followers gather close while the kaiju fights and spread out again after (through the HUD's gather button)
+    private void GatherWhenFighting(CharacterControl control)
+    {
+        if (control.typeFollowerDic.Count < 2 || m_clock - m_gatherToggled < 2f)
+        {
+            return;
+        }
+        var gather = UIManager.Current?.GetUIBase(UIConfig.GatherBtnUI) as GatherBtnUI;
+        if (gather == null || gather.m_bIsGather == control.IsFighting)
+        {
+            return;
+        }
+        gather.GatherBtnOnClick();
+        m_gatherToggled = m_clock;
     }
 
     /// <summary>The stick vector that walks the kaiju along world direction <paramref name="worldDir"/> (x, z).</summary>

@@ -33,7 +33,7 @@ public partial class CharacterControl
         item.Transform.TweenLocalMove(flyLocal, 10f).SetSpeedBased().OnComplete(() =>
         {
             resourceCountDic.TryGetValue(battery.resourceType, out int pending);
-            resourceCountDic[battery.resourceType] = pending + battery.actualValue;
+            resourceCountDic[battery.resourceType] = Data.StoredValues.SaturatingAdd(pending, battery.actualValue);
             m_iPickUpCount++;
             m_pickUpDelayTimer?.Resume();
             battery.Remove();
@@ -148,7 +148,7 @@ public partial class CharacterControl
         }
         KaijuCity.Engine.Audio.SoundEffects.Play(KaijuCity.Game.Content.Audio.GameSounds.Pickup);
         game.AddRescoure(amount, resource);
-        GameStats.PickupsCredited += amount;
+        GameStats.PickupsCredited = Data.StoredValues.SaturatingAdd(GameStats.PickupsCredited, amount);
     }
 
     /// <summary>Spherical interpolation of two points about the origin (directions turn, lengths blend).</summary>

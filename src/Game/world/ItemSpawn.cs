@@ -114,7 +114,8 @@ public class ItemSpawn : Behaviour, IEventListener
         // The item's break must reach this spawner even when the item breaks before the spawner's first frame.
         RecordStart();
         curMap = WorldBridge.CurrentLevel();
-        float t = Settings.GetFloat(Key, 0f);
+        // a count-down that is not a finite number of seconds (NaN, an infinity) would never end: it regrows at once
+        float t = Data.StoredValues.Float(Key, 0f, 0f, float.MaxValue);
         if (t > 0f)
         {
             int offline = WorldBridge.OfflineTime();

@@ -61,7 +61,9 @@ public class MapMgr : Singleton<MapMgr>
     internal static long GetLastLeaveTimeStatic(int curMapId)
     {
         string text = Settings.GetString(LEAVE_MAP_TIME + "_" + curMapId.ToString(CultureInfo.InvariantCulture), "");
-        return long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long t) ? t : 0L;
+        return long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long t) && t > 0
+            ? Data.StoredValues.NotInFuture(t, MathUtilLite.GetTimeStamp())
+            : 0L;
     }
 
     protected override void OnDestroyed()

@@ -88,7 +88,8 @@ public class UnlockArea : Behaviour
         // the price is always paid in energy, whatever the record's resource says
         needResources = data.unlockConditions.Count > 0 ? data.unlockConditions[0].value : 0;
         mapTag = DataMgr.GetInt(GameConfig.GameLevel, 1);
-        int stored = Settings.GetInt(ResourcesKey, -1);
+        // a remainder above the price (or below "not started") is clamped to it
+        int stored = StoredValues.Int(ResourcesKey, -1, -1, Math.Max(0, needResources));
         if (stored >= 0)
         {
             needResources = stored;

@@ -80,7 +80,7 @@ internal static class WorldBridge
         }
         if (resourceType == ResourceType.Block)
         {
-            Settings.SetInt("UnlockBlockNum", Settings.GetInt("UnlockBlockNum", 0) + num);
+            Settings.SetInt("UnlockBlockNum", Data.StoredValues.SaturatingAdd(Settings.GetInt("UnlockBlockNum", 0), num));
         }
         TriggerLightImpact();
     }

@@ -26,9 +26,10 @@ internal sealed class WorldFixture : IDisposable
         TagLayer.RegisterEngineLayers();
         WorldContent.Register();
         // world 1's map also places the nest and the unlock areas, whose templates the progress share registers,
-        // and the eggs and follower nests of the followers' share
+        // the eggs and follower nests of the followers' share, and the enemy kaiju and boss of the bosses' share
         new KaijuCity.Game.Content.Progress.ProgressContent().RegisterTemplates();
         new KaijuCity.Game.Content.Followers.FollowerContent().RegisterTemplates();
+        new KaijuCity.Game.Content.Bosses.BossContent().RegisterTemplates();
         var pools = ObjectPoolManager.instance;
         pools.CreateObjectPool(ObjectPoolName.Battery, ResoucesPath.Battery, 200);
         pools.CreateObjectPool(ObjectPoolName.Gene, ResoucesPath.Gene, 200);

@@ -44,6 +44,8 @@ public static class PlaySceneBuilder
         }
 
         gameScene.levels = [.. build.LevelMaps];
+        // known before the game manager checks the stored world against it
+        gameManager.MaxLevel = build.LevelMaps.Count;
         gameScene.m_bIsProduct = build.LevelMaps.Count > 0;
     }
 }

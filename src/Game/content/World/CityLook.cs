@@ -66,6 +66,12 @@ internal static class CityLook
             var colors = new Color[mesh.VertexCount];
             Array.Fill(colors, color);
             mesh.SetColors(colors);
+            if (mesh.Coarse != null)
+            {
+                var coarse = new Color[mesh.Coarse.VertexCount];
+                Array.Fill(coarse, color);
+                mesh.Coarse.SetColors(coarse);
+            }
             mesh.Name = type + "_" + color.ToString();
             s_meshes.Add((type, color), mesh);
         }

@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using KaijuCity.Engine.Loop;
+using KaijuCity.Engine.Rendering;
+using KaijuCity.Engine.Scene;
+using KaijuCity.Engine.Storage;
+using KaijuCity.Game.Content;
+using KaijuCity.Game.Data;
+using KaijuCity.Game.Flow;
+using KaijuCity.Game.World;
+
+namespace KaijuCity.Bench;
+
+/// <summary>
+/// The late game in a real 1280×720 window, frame cap off: a world with every block opened and a kaiju of the
+/// last level, played by the bot: the blocks are paid off, and the scene is loaded again from that save. Reports the median, 95th percentile and worst frame, how many frames took over
+/// 50 ms (the first frames after loading included), and what was drawn. Targets: 60 fps at the median, p95 within
+/// 20 ms, no frame above 50 ms. Needs a display (run under Xvfb).
+/// Arguments: [world (1)] [frames (1800)] [warm-up frames (120)] [screenshot PNG of the last frame].
+/// </summary>
+public sealed class LateGameWindowBench : IBenchmark
+{
+    /// <summary>Level the kaiju is given: the last form.</summary>
+    public const int LateLevel = 13;
+
+    public string Name => "late-window";
+
+    public string Description => "a world with every block open, last-form kaiju, bot, 1280x720 window: median, p95, worst, frames > 50 ms";
+
+    public void Run(string[] args)
+    {
+        int world = args.Length > 0 && int.TryParse(args[0], out var wv) ? wv : 1;
+        int frames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 1_800;
+        int warmFrames = args.Length > 2 && int.TryParse(args[2], out var w) ? w : 120;
+        string? screenshot = args.Length > 3 ? args[3] : null;
+        if (!WindowHost.HasDisplay() || !WindowHost.DisplayReachable())
+        {
+            Console.WriteLine("late-window: no display: run with DISPLAY set (e.g. Xvfb :95 -screen 0 1280x720x24)");
+            return;
+        }
+        var dir = Path.Combine(Path.GetTempPath(), "kaijucity-bench-late-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var window = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, TargetFps = 0, Resizable = false });
+        if (window == null)
+        {
+            Console.WriteLine("late-window: the window could not be opened");
+            return;
+        }
+        try
+        {
+            using var host = new HeadlessHost(dir, seed: 1, openStore: true);
+            DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+            Settings.SetInt(GameConfig.GameLevel, world);
+            Settings.SetInt(GameConfig.PlayerLevel, LateLevel);
+            GameContent.RegisterAll();
+            var session = new AutoplaySession(1_000_000f);
+            GameBoot.Start();
+            var loop = host.Loop;
+            float dt = AutoplaySession.FrameDelta;
+            var samples = new List<double>(frames);
+            long last = Stopwatch.GetTimestamp();
+            bool Frame(bool record)
+            {
+                session.BeforeFrame(dt);
+                if (!window.RunFrame(loop)) return false;
+                dt = Time.DeltaTime;
+                session.AfterFrame(dt);
+                long now = Stopwatch.GetTimestamp();
+                if (record) samples.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                last = now;
+                return true;
+            }
+            var boot = Stopwatch.StartNew();
+            while (Scenes.Active.Name != KaijuCity.Game.Core.Scenes.PlayScene || !GameManager.isInitComplete)
+            {
+                if (!Frame(false) || boot.Elapsed.TotalSeconds > 60) break;
+            }
+            int opened = OpenEveryBlock();
+            // play a few seconds for the payments to be stored, then start again from that save, as a player would
+            for (int i = 0; i < 180; i++) Frame(false);
+            var before = GameManager.Instance;
+            KaijuCity.Game.Core.LogicNodeMgr.Instance.SendEvent(KaijuCity.Game.Core.GameEvenKey.GameRetry, null, null);
+            while (!GameManager.IsInitialized || ReferenceEquals(GameManager.Instance, before) || !GameManager.isInitComplete)
+            {
+                if (!Frame(false) || boot.Elapsed.TotalSeconds > 90) break;
+            }
+            Console.WriteLine($"world {world}: play scene up after {boot.Elapsed.TotalSeconds:F1} s; {opened} areas paid off; level {LateLevel}; {frames} frames after {warmFrames} warm-up");
+            // the first frames after loading count for the worst-frame figure
+            var firstSeconds = new List<double>();
+            for (int i = 0; i < warmFrames; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                if (!Frame(false)) break;
+                firstSeconds.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            last = Stopwatch.GetTimestamp();
+            int gc0 = GC.CollectionCount(0), gc2 = GC.CollectionCount(2);
+            var spikes = new List<string>();
+            for (int i = 0; i < frames; i++)
+            {
+                if (screenshot != null && i == frames - 1) window.RequestScreenshot(screenshot);
+                int g = GC.CollectionCount(0);
+                if (!Frame(true)) break;
+                if (samples[^1] > 33.0) spikes.Add($"#{i} {samples[^1]:F0} ms{(GC.CollectionCount(0) != g ? " (gc)" : "")}");
+            }
+            Console.WriteLine($"  garbage collections: {GC.CollectionCount(0) - gc0} gen0, {GC.CollectionCount(2) - gc2} gen2; frames over 33 ms: {string.Join(", ", spikes.Take(12))}");
+            var (median, p95) = Stats.Percentiles(samples);
+            double worst = samples.Count > 0 ? samples.Max() : 0;
+            int slow = samples.Count(s => s > 50.0) + firstSeconds.Count(s => s > 50.0);
+            double worstWarm = firstSeconds.Count > 0 ? firstSeconds.Max() : 0;
+            var r = GameLoop.Current.Subsystem<RenderSystem>().Stats;
+            Console.WriteLine($"{"late game, world " + world + " (window 1280x720)",-40} median {median,8:F3} ms ({1000.0 / median:F0} fps)   p95 {p95,8:F3} ms ({1000.0 / p95:F0} fps)   worst {worst:F1} ms");
+            Console.WriteLine($"  frames over 50 ms: {slow} (worst of the first {warmFrames} after loading {worstWarm:F1} ms)");
+            Console.WriteLine($"  last frame: draws {r.DrawCalls}, instances {r.Instances}, triangles {r.Triangles}, chunks {r.Chunks}, visible {r.Visible}, culled {r.Culled}, particles {r.Particles}");
+            Console.WriteLine($"  targets: median >= 60 fps {(1000.0 / median >= 60.0 ? "met" : "MISSED")}, p95 <= 20 ms {(p95 <= 20.0 ? "met" : "MISSED")}, no frame > 50 ms {(slow == 0 ? "met" : "MISSED")}");
+            if (Environment.GetEnvironmentVariable("KC_TRIS") == "1")
+            {
+                var rs = GameLoop.Current.Subsystem<RenderSystem>();
+                var by = new Dictionary<string, (int N, long T)>();
+                foreach (ref readonly var d in rs.Opaque)
+                {
+                    var k = d.Kind == ShaderKind.Prelit ? "chunk" : d.Mesh.Name.Split('_')[0];
+                    var e = by.GetValueOrDefault(k);
+                    by[k] = (e.N + 1, e.T + d.Mesh.IndexCount / 3);
+                }
+                foreach (var kv in by.OrderByDescending(x => x.Value.T)) Console.WriteLine($"    {kv.Key}: {kv.Value.N} x, {kv.Value.T} tris");
+            }
+            Console.WriteLine(session.Report());
+            loop.Quit();
+            Settings.Flush();
+        }
+        finally
+        {
+            window.Close();
+            try
+            {
+                Directory.Delete(dir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>Pays off every unlock area of the map at once, as a player who has opened the whole world.</summary>
+    private static int OpenEveryBlock()
+    {
+        var areas = new List<UnlockArea>();
+        SceneObject.FindObjectsOfType(areas, true);
+        int n = 0;
+        foreach (var a in areas)
+        {
+            if (a.m_bIsUnlock)
+            {
+                continue;
+            }
+            a.Unlock();
+            n++;
+        }
+        return n;
+    }
+}
