@@ -58,6 +58,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private float m_inNestSince = -1f;
     private UnlockArea? m_area;
     private Portal? m_portal;
+    private KaijuCity.Game.Enemies.EnergyShield? m_shield;
     private bool m_bToNest;
     private Egg? m_egg;
     private float m_gatherToggled = -10f;
@@ -174,7 +175,8 @@ public sealed class AutoplayDriver : IAutoplayDriver
         var to = m_target.Transform.Position - pos;
         var flat = new Vector2(to.X, to.Z);
         float distance = flat.Length();
-        if ((m_targetItem != null && distance <= AttackReach + ItemRadius(m_targetItem)) || (m_guard != null && distance <= AttackReach + 1.5f))
+        if ((m_targetItem != null && distance <= AttackReach + ItemRadius(m_targetItem)) || (m_guard != null && distance <= AttackReach + 1.5f)
+            || (m_shield != null && distance <= AttackReach + 3f))
         {
             // in reach: face it and bite
             Face(control, flat);
@@ -264,6 +266,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
         }
         m_target = null;
         m_targetItem = null;
+        m_shield = null;
         var engaged = m_guard;
         m_guard = null;
         if (ChooseErrand(control))
@@ -437,6 +440,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
             return false;
         }
         UnlockArea? best = null;
+        UnlockArea? walledOff = null;
         float bestDistance = float.MaxValue;
         foreach (var area in MapMgr.Instance.CurMapItem.unlockAreas)
         {
@@ -451,6 +455,14 @@ public sealed class AutoplayDriver : IAutoplayDriver
                 bestDistance = d;
                 best = area;
             }
+            else
+            {
+                walledOff ??= area;
+            }
+        }
+        if (best == null && walledOff != null && BreakShieldTowards(walledOff.Transform.Position))
+        {
+            return true;
         }
         if (best == null)
         {
@@ -458,6 +470,35 @@ public sealed class AutoplayDriver : IAutoplayDriver
         }
         m_area = best;
         m_target = best.SceneObject;
+        return true;
+    }
+
+    // an area the ledger can pay stands behind a shielded gate: the gate's dome nearest the area is bitten down first
+    private bool BreakShieldTowards(Vector3 areaPos)
+    {
+        var shields = new List<KaijuCity.Game.Enemies.EnergyShield>();
+        SceneObject.FindObjectsOfType(shields);
+        float best = float.MaxValue;
+        foreach (var shield in shields)
+        {
+            var dome = shield.GetComponent<Collider>();
+            if (shield.energyHp <= 0f || dome == null || !dome.Enabled || !shield.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            float d = Vector3.DistanceSquared(shield.Transform.Position, areaPos);
+            if (d < best)
+            {
+                best = d;
+                m_shield = shield;
+            }
+        }
+        if (m_shield == null || best > 15f * 15f)
+        {
+            m_shield = null;
+            return false;
+        }
+        m_target = m_shield.SceneObject;
         return true;
     }
 
