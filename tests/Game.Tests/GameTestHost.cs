@@ -98,12 +98,6 @@ internal sealed class GameTestHost : IDisposable
     /// <summary>The engine host of the current run (a new one after <see cref="Restart"/>).</summary>
     public HeadlessHost Host => m_host ?? throw new ObjectDisposedException(nameof(GameTestHost));
 
-    /// <summary>
-    /// The engine host, for helpers written when the flow tests' kit handed out a bare <see cref="HeadlessHost"/>.
-    /// Transitional: goes once no test needs it.
-    /// </summary>
-    public static implicit operator HeadlessHost(GameTestHost game) => game.Host;
-
     /// <summary>The loop being stepped.</summary>
     public GameLoop Loop => Host.Loop;
 

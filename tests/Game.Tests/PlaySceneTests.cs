@@ -32,7 +32,7 @@ public sealed class PlaySceneTests : IDisposable
     }
 
     [Fact]
-    public void The_kaiju_biting_a_building_above_its_level_makes_it_flash_and_show_its_level_but_takes_nothing()
+    public void The_kaiju_biting_a_building_above_its_level_makes_it_flash_and_show_its_level_takes_nothing_and_walks_on()
     {
         using var game = new PlaySceneGame(m_dir, 1_800_000_000_000);
         var control = game.Control;
@@ -76,7 +76,9 @@ public sealed class PlaySceneTests : IDisposable
             pickupsNear = Math.Max(pickupsNear, batteries.Count(b => Flat(b.Transform.Position - tower.Transform.Position) < 4f));
         }
 
-        Assert.True(control.curMonster!.IsValidAtk, "the kaiju keeps biting the tower");
+        // once the tip has shown, the tower is no reason to stand and bite at a crawl
+        Assert.False(control.curMonster!.IsValidAtk, "the kaiju keeps biting the tower");
+        Assert.Equal(1f, control.curMonster.moveSpeedPower);
         Assert.True(flashed);
         var tip = tower.LvTip!;
         Assert.True(tip.SceneObject.ActiveInHierarchy);
@@ -129,7 +131,9 @@ public sealed class PlaySceneTests : IDisposable
         var root = doc.RootElement;
         Assert.Equal(3600, root.GetProperty("frames").GetInt32());
         Assert.True(root.GetProperty("itemsDestroyed").GetInt32() > 0, first);
-        Assert.True(root.GetProperty("ledger").GetProperty("Energy").GetInt32() > 0, first);
+        // energy earned shows as energy banked or as levels and blocks already bought with it
+        Assert.True(root.GetProperty("ledger").GetProperty("Energy").GetInt32() > 0 || root.GetProperty("level").GetInt32() > 1
+            || root.GetProperty("blocksOpened").GetInt32() > 0, first);
         Assert.True(root.GetProperty("pickupsCredited").GetInt32() > 0, first);
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
         Assert.Equal(first, second);
@@ -139,7 +143,7 @@ public sealed class PlaySceneTests : IDisposable
     private static string RunBot(string dataDir)
     {
         Directory.CreateDirectory(dataDir);
-        using var host = new HeadlessHost(dataDir, seed: 1);
+        using var host = new GameTestHost(seed: 1, dataDir: dataDir, content: false);
         KaijuCity.Game.Data.DataMgr.GD = null;
         KaijuCity.Game.Data.DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         AutoplaySession.Driver = null;

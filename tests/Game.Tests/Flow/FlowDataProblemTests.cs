@@ -10,7 +10,12 @@ namespace KaijuCity.Game.Tests.Flow;
 /// </summary>
 public sealed class FlowDataProblemTests : IDisposable
 {
-    private const string Where = "Maps/World1.json:930 $.blocks[1].gates[0].energy";
+    // the line of the gate's energy in the shipped map, so edits elsewhere in the map do not break the test
+    private static readonly string Where = "Maps/World1.json:" + GateLine() + " $.blocks[1].gates[0].energy";
+
+    private static int GateLine() =>
+        Array.FindIndex(File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "assets", "Maps", "World1.json")),
+            l => l.Contains("\"energy\": 60", StringComparison.Ordinal)) + 1;
 
     public FlowDataProblemTests() => ProblemScreen.Clear();
 

@@ -12,7 +12,7 @@ public sealed class FlowProblemScreenTests : IDisposable
 
     public void Dispose() => ProblemScreen.Clear();
 
-    private static ProblemPanel BootWith(StartupProblem problem, Engine.Loop.HeadlessHost host)
+    private static ProblemPanel BootWith(StartupProblem problem, GameTestHost host)
     {
         ProblemScreen.Report(problem);
         GameBoot.Start();

@@ -20,6 +20,7 @@ public static partial class CityItems
     public static readonly string[] Names =
     [
         "House1", "House2", "House3", "Tower1", "Tower2", "Lab1", "Tree1", "Tree2", "LavaRock1", "Landmark1", "Bastion1",
+        "Barracks1",
         // the neon downtown
         "NeonShop1", "NeonShop2", "NeonTower1", "NeonTower2", "NeonLab1", "Palm1", "Landmark2",
         // the forest and lava land
@@ -44,6 +45,7 @@ public static partial class CityItems
             "LavaRock1" => DestroyType.NormalLava,
             "Landmark1" => DestroyType.EiffelTower,
             "Bastion1" => DestroyType.Bastion,
+            "Barracks1" => DestroyType.ExEnergy,
             "NeonShop1" or "NeonShop2" or "Cabin1" or "Cabin2" => DestroyType.NormalEnergy,
             "NeonTower1" or "NeonTower2" or "Pylon1" => DestroyType.ExEnergy,
             "NeonLab1" or "Shrine1" => DestroyType.NormalGene,
@@ -153,6 +155,11 @@ public static partial class CityItems
                 kindType = typeof(DestroyItem);
                 dropType = ResourceType.Energy;
                 break;
+            case "Barracks1":
+                size = Enemies.LauncherModels.Barracks(show.Transform);
+                kindType = typeof(DestroyItem);
+                dropType = ResourceType.ExEnergy;
+                break;
             default:
                 if (!BuildWorldKind(name, show.Transform, hitPoints, out size, out kindType, out dropType))
                 {
@@ -194,6 +201,10 @@ public static partial class CityItems
         {
             var boom = root.AddComponent<BuildingBoom>(b => b.resourceGrowId = BastionBurstId);
             item.brokenCallback.AddListener(boom.Boom);
+        }
+        else if (name == "Barracks1")
+        {
+            Enemies.LauncherModels.AttachGrowBuilding(root, item);
         }
         var shadow = root.AddComponent<BlobShadow>();
         shadow.Size = MathF.Max(size.X, size.Z) * 1.3f;
@@ -352,6 +363,7 @@ public static partial class CityItems
             "Tree2" => (Leaf1, Trunk),
             "LavaRock1" => (Rock, Lava),
             "Landmark1" => (Bronze, Steel),
+            "Barracks1" => (Enemies.EnemyLook.Armour, Enemies.EnemyLook.Signal),
             _ => WorldDebris(name),
         };
         var root = new SceneObject(name + "_Debris");

@@ -325,6 +325,19 @@ public static class MapLoader
 
     private static void AddComponent(Transform parent, MapFile.ComponentData data, string path)
     {
+        if (data.block > 0)
+        {
+            // on a block: under the block's items, shown and hidden with them
+            var items = parent.Find("Items/Items_" + data.block);
+            if (items == null)
+            {
+                Log.Warning("MapLoader::AddComponent-> " + path + ".block: the map has no block " + data.block);
+            }
+            else
+            {
+                parent = items;
+            }
+        }
         string nodeName = data.name.Length > 0 ? data.name : data.type;
         SceneObject node;
         var built = data.template.Length > 0 ? Templates.Load(data.template) : null;
