@@ -230,11 +230,8 @@ public class MapItem : Behaviour
         WorldBridge.DesignEvent(level, "MapId_" + mapId + "_UnlockBlock_" + mapID, false);
     }
 
-    /// <summary>
-    /// Forgets what was opened on this map (the game-master panel's map reset): its open blocks, what its areas
-    /// were paid and the Block points those blocks gave. Written in one flush; the level reload shows it.
-    /// </summary>
-    public void ResetStoredProgress()
+    /// <summary>The blocks open beyond the defaults: each was opened by paying, and each is one Block point.</summary>
+    public int PaidBlockCount()
     {
         int paid = 0;
         foreach (int id in unlockIDList.Distinct())
@@ -244,6 +241,16 @@ public class MapItem : Behaviour
                 paid++;
             }
         }
+        return paid;
+    }
+
+    /// <summary>
+    /// Forgets what was opened on this map (the game-master panel's map reset): its open blocks, what its areas
+    /// were paid and the Block points those blocks gave. Written in one flush; the level reload shows it.
+    /// </summary>
+    public void ResetStoredProgress()
+    {
+        int paid = PaidBlockCount();
         DataMgr.ClearData(UnlockKey);
         int mapTag = DataMgr.GetInt(GameConfig.GameLevel, 1);
         var areas = new List<UnlockArea>();
@@ -288,15 +295,7 @@ public class MapItem : Behaviour
             }
         }
 
-        // every block beyond the defaults was opened by paying, and each paid one is one Block point
-        int paid = 0;
-        foreach (int id in unlockIDList.Distinct())
-        {
-            if (Array.IndexOf(defaultShowID, id) < 0)
-            {
-                paid++;
-            }
-        }
+        int paid = PaidBlockCount();
         int count = WorldBridge.BlockCount();
         // a count above it is left alone: other worlds' blocks count too, and the game-master panel grants points
         int wanted = Math.Max(count, paid);
