@@ -73,6 +73,7 @@ internal sealed class AppOptions
                 case "--level": o.Level = NextInt(); break;
                 case "--check-data": o.CheckData = true; break;
                 case "--assets": o.Assets = Next(); break;
+                case "--author": o.Errors.Add("--author comes first, followed only by its command and files"); break;
                 case "--autoplay":
                 {
                     var v = Next();
@@ -96,5 +97,6 @@ internal sealed class AppOptions
     public const string Usage =
         "usage: KaijuCity [--width W] [--height H] [--fullscreen] [--headless] [--frames N] [--screenshot FILE]\n" +
         "                 [--data-dir DIR] [--demo] [--demo-view city|kaiju] [--fps N] [--autoplay SECONDS] [--seed N] [--level N]\n" +
-        "                 [--assets DIR] [--check-data]";
+        "                 [--assets DIR] [--check-data]\n" +
+        "       KaijuCity --author assemble-buildings|wrap-spawners SHEET.json OUT.json";
 }

@@ -16,6 +16,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // the level designer's authoring commands: a sheet in, a block section of the map format out
+        if (args.Length > 0 && args[0] == "--author") return MapAuthoring.Run(args[1..], Console.Out, Console.Error);
         var options = AppOptions.Parse(args);
         if (options.Errors.Count > 0)
         {
