@@ -15,7 +15,7 @@ public class CameraRigTests
     private const float Dt = 1f / 60f;
 
     /// <summary>Rig at (0, 10, -10) with show point and camera, and a target at the origin; initialised.</summary>
-    private static (CameraCenter Rig, Transform Target) Build(HeadlessHost host, bool init = true)
+    private static (CameraCenter Rig, Transform Target) Build(GameTestHost host, bool init = true)
     {
         var rig = new SceneObject("CameraCenter");
         rig.Transform.Position = new Vector3(0, 10, -10);
@@ -37,7 +37,7 @@ public class CameraRigTests
     [Fact]
     public void InitialisationSnapsTheShowPointAndKeepsTheOffset()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false);
         var (rig, target) = Build(host);
 
         Assert.Equal(CameraStateDefs.Gaming, rig.CurrentState);
@@ -54,7 +54,7 @@ public class CameraRigTests
     [Fact]
     public void AMissingShowPointIsAnErrorAndNothingFollows()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false).ExpectError("CameraCenter::Initialization->CameraShowPoint is NULL");
         using var log = new LogCapture();
         var center = new SceneObject("Bare").AddComponent<CameraCenter>();
         var target = new SceneObject("T").Transform;
@@ -73,7 +73,7 @@ public class CameraRigTests
     [InlineData(true)]
     public void ATargetJumpIsSmoothedOnAFreeAxisAndFollowedAtOnceOnAFrozenOne(bool frozen)
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false);
         var (rig, target) = Build(host);
         rig.FreazeFollow(false, frozen, false);
 
@@ -104,7 +104,7 @@ public class CameraRigTests
     [Fact]
     public void UpgradePoseTakesTheTableOfTheTagAndCallsBackOnce()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false);
         var (rig, _) = Build(host);
         int arrived = 0;
         var cb = new CallBack();
@@ -132,7 +132,7 @@ public class CameraRigTests
     [Fact]
     public void TurningSidewaysAndBackRestoresThePlayPose()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false);
         var (rig, _) = Build(host);
         var gaming = rig.GetState<CameraGamingState>(CameraStateDefs.Gaming)!;
         rig.UpdateUpgradePos(2, 1);                          // in play: only remembers the stage's pose
@@ -159,7 +159,7 @@ public class CameraRigTests
     [Fact]
     public void AReplacingMoveStartsFromTheFirstTargetAndDropsItsCallback()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false);
         var (rig, _) = Build(host);
         var action = rig.CameraShow!.SceneObject.GetComponent<CameraAction>()!;
         var calls = new List<string>();
@@ -182,7 +182,7 @@ public class CameraRigTests
     [Fact]
     public void BossViewEggViewAndShakes()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false);
         var (rig, _) = Build(host);
         var camNode = rig.CameraNode!;
         var rest = camNode.LocalPosition;

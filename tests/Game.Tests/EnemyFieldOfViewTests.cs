@@ -27,7 +27,7 @@ public class EnemyFieldOfViewTests
     [Fact]
     public void ConeListsWhatIsInFrontAndUnhiddenAndTheCloseRangeWithoutCallback()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false);
         var front = SphereAt("front", new Vector3(0f, 0f, 4f), 0.3f, TargetLayer);
         var behindNear = SphereAt("behindNear", new Vector3(0f, 0f, -0.8f), 0.3f, TargetLayer);
         SphereAt("behindFar", new Vector3(0f, 0f, -4f), 0.3f, TargetLayer);
@@ -51,7 +51,7 @@ public class EnemyFieldOfViewTests
     [Fact]
     public void TargetAtExactlyHalfTheAngleIsOutsideAndUpdateViewAppliesNextCheck()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false);
         var side = SphereAt("side", new Vector3(3f, 0f, 0f), 0.3f, TargetLayer); // 90 degrees off the facing
         var far = SphereAt("far", new Vector3(0f, 0f, 8f), 0.3f, TargetLayer);
         var fov = Unit(radius: 6f, angle: 180f, offsetRadius: 0.2f);
@@ -67,7 +67,7 @@ public class EnemyFieldOfViewTests
     [Fact]
     public void ConeFollowsTheUnitsFacingAndKeepsItsListWhileInactive()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false);
         var east = SphereAt("east", new Vector3(4f, 0f, 0f), 0.3f, TargetLayer);
         var fov = Unit(angle: 60f, offsetRadius: 0.2f);
         fov.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
@@ -83,7 +83,7 @@ public class EnemyFieldOfViewTests
     [Fact]
     public void NearestResultIgnoresHeight()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false);
         var fov = Unit();
         var high = new SceneObject("high");
         high.Transform.Position = new Vector3(0f, 50f, 3f);
@@ -99,7 +99,7 @@ public class EnemyFieldOfViewTests
     [Fact]
     public void ConeMeshIsBuiltOnceAndTurnsRedWhileSomethingIsSeen()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false);
         SphereAt("front", new Vector3(0f, 0f, 4f), 0.3f, TargetLayer);
         BoxAt("wall", new Vector3(2f, 0f, 3f), new Vector3(1f, 2f, 1f), WallLayer);
         var o = new SceneObject("unit");

@@ -60,7 +60,7 @@ public class EnemyShieldTests
     [Fact]
     public void HitsOf30BreakTheFourStagesInTurnAndTheDomeFadesOutOnce()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false);
         var f = Build();
         host.Step();
         Assert.False(f.Shield.IsDomeVisible);
@@ -97,7 +97,7 @@ public class EnemyShieldTests
     [Fact]
     public void OneBigHitBreaksOnlyTheLastStageAndFinishesOnce()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false);
         var f = Build();
         host.Step();
         f.Shield.Rebirth();
@@ -117,7 +117,7 @@ public class EnemyShieldTests
     [Fact]
     public void HitsCloserThanTheClickIntervalAreDroppedAndNoDoorMeansNoStages()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false);
         var f = Build();
         host.Step();
         host.StepSeconds(0.1f);
@@ -135,7 +135,7 @@ public class EnemyShieldTests
     [Fact]
     public void SomethingElseOnTheShieldLayerInTheWayLightsTheDomeButSoaksNoEnergy()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false);
         var f = Build();
         BoxAt("blocker", new Vector3(0f, 0f, -6f), new Vector3(2f, 2f, 0.5f), 15);
         host.Step();
@@ -152,7 +152,7 @@ public class EnemyShieldTests
     [Fact]
     public void RebirthRestoresEnergyAndReplacesTheDoor()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false);
         var f = Build();
         host.Step();
         f.Shield.Rebirth();

@@ -16,7 +16,7 @@ namespace KaijuCity.Game.Tests;
 public sealed class GuideStepTests : IDisposable
 {
     private readonly string m_dir = Path.Combine(Path.GetTempPath(), "kaijucity-guide-" + Guid.NewGuid().ToString("N"));
-    private HeadlessHost? m_host;
+    private GameTestHost? m_host;
 
     public GuideStepTests() => Directory.CreateDirectory(m_dir);
 
@@ -48,7 +48,9 @@ public sealed class GuideStepTests : IDisposable
     private Fixture Start(int level = 1, bool isClose = false)
     {
         m_host?.Dispose();
-        m_host = new HeadlessHost(m_dir);
+        // a guide alone, without the upgrade panel its hand would point at
+        m_host = new GameTestHost(seed: 12345, dataDir: m_dir, content: false)
+            .ExpectWarning("NewGuide::StartGuide-> the upgrade panel has no upgrade button");
         GuideContent.Register();
         Settings.SetInt(GameConfig.GameLevel, level);
         var player = new SceneObject("Player") { Tag = TagLayer.tagPlayer };

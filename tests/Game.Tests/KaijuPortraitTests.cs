@@ -10,7 +10,7 @@ public class KaijuPortraitTests
     [Fact]
     public void StageBodiesGetModelPortraitsAndTheSpecialLookKeepsItsPainting()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false);
         KaijuContent.Register();
         var painted = ProgressSprites.KaijuForms;
         var forms = KaijuPortraits.Stages(painted, 192);

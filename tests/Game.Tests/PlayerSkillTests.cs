@@ -20,7 +20,7 @@ public class PlayerSkillTests
     [Fact]
     public void AReleaseRunsItsCallbacksOnceAndASecondReleaseIsRefused()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false).ExpectError("技能释放中，请先停止上一个技能!");
         using var log = new PlayerLogCapture();
         var skill = new SceneObject("skill").AddComponent<Skill_Explosion>(s =>
         {
@@ -50,7 +50,7 @@ public class PlayerSkillTests
     [Fact]
     public void DetectionVolumesKeepTheirLastResultWhileDisabled()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false);
         var box = new SceneObject("box").AddComponent<POverlapBox>(b =>
         {
             b.findLayer = 1 << 12;

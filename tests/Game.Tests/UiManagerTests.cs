@@ -37,7 +37,7 @@ public class UiManagerTests
     [Fact]
     public void StackedPanelsPauseTheOneBelowAndResumeItWhenHidden()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false);
         var (m, journal, ui) = Build(("HomePanel", UIShowType.Normal, true), ("SettingPanel", UIShowType.Normal, true));
 
         m.ShowUI("HomePanel", [1]);
@@ -58,7 +58,7 @@ public class UiManagerTests
     [InlineData(UIShowType.Fixed, "P.enter")]
     public void HideThenShowFollowsTheShowType(UIShowType type, string expected)
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false);
         var (m, journal, ui) = Build(("P", type, false));
 
         m.ShowUI("P", ["first"]);
@@ -74,7 +74,7 @@ public class UiManagerTests
     [Fact]
     public void ExitReentersUpdateReachesAnyStatusAndUnknownNamesLogOnlyForShowAndUpdate()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false).ExpectError("ShowUI Nope 不存在！");
         using var log = new LogCapture();
         var (m, journal, ui) = Build(("A", UIShowType.Normal, true));
 
@@ -96,7 +96,7 @@ public class UiManagerTests
     [Fact]
     public void AStackedPanelHiddenBelowTheTopStaysOnTheStackAndIsResumedLater()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false);
         var (m, journal, ui) = Build(("A", UIShowType.Normal, true), ("B", UIShowType.Normal, true));
 
         m.ShowUI("A", []);
@@ -113,7 +113,7 @@ public class UiManagerTests
     [Fact]
     public void FirstRegistrationOfANameWinsAndUnregisteredNamesComeFromUiTemplates()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false);
         var (m, _, ui) = Build(("A", UIShowType.Normal, false));
         var other = new SceneObject("A2").AddComponent<JournalUI>(u => u.UiName = "A");
         m.AddUIBase(other);

@@ -10,7 +10,7 @@ namespace KaijuCity.Engine.UI;
 /// a circle and plain white) and any the game paints with <see cref="Painted"/>; all painted by code, so no image
 /// files are needed. Coloured icons carry their own colours; the white ones are meant to be tinted by the
 /// image colour. Pixels are painted on first use (<see cref="Prewarm"/> paints all at start-up). Portraits of a
-/// monster are render-target sprites drawn by a callback (<see cref="Portrait"/>). Main thread only.
+/// model are render-target sprites drawn by a callback (<see cref="Portrait"/>). Main thread only.
 /// </summary>
 public static class Sprites
 {

@@ -11,6 +11,7 @@ public static class ContentRegistry
     [
         new Scenes.SceneContent(),
         new World.WorldContent(),
+        new Enemies.EnemiesContent(),
         new Kaiju.KaijuContent(),
         new Followers.FollowerContent(),
         new UI.UiContent(),

@@ -22,8 +22,15 @@ public class BossLook : Behaviour
     /// <summary>Colour added for a moment on a hit.</summary>
     public Color hitFlash = new(0.9f, 0.35f, 0.3f, 1f);
 
+    /// <summary>Rough radius of the body, for telling whether it hides the kaiju from the camera.</summary>
+    public float bodyRadius = 1.5f;
+
+    /// <summary>Opacity of the rig while it stands between the camera and the kaiju.</summary>
+    public float coverOpacity = 0.4f;
+
     [NonCopied] private float m_fFlash;
     [NonCopied] private float m_fPulse;
+    [NonCopied] private float m_fOpacity = 1f;
 
     /// <summary>Flares the rig for a moment.</summary>
     public void Flash()
@@ -41,6 +48,7 @@ public class BossLook : Behaviour
     protected override void OnFrame()
     {
         float dt = Time.DeltaTime;
+        FadeWhenCovering(dt);
         if (m_fFlash > 0f)
         {
             m_fFlash = MathF.Max(0f, m_fFlash - dt);
@@ -51,6 +59,42 @@ public class BossLook : Behaviour
             m_fPulse += dt;
             float a = 0.55f + 0.25f * MathF.Sin(m_fPulse * 3f);
             ring.Material.SetFloat("_opacity", a);
+        }
+    }
+
+    // like the city's buildings, a guard between the camera and the kaiju turns see-through, so the fight stays readable
+    private void FadeWhenCovering(float dt)
+    {
+        if (skin == null)
+        {
+            return;
+        }
+        float target = 1f;
+        var camera = Camera.Main;
+        var game = KaijuCity.Game.Flow.GameManager.IsInitialized ? KaijuCity.Game.Flow.GameManager.Instance : null;
+        var player = game?.Player;
+        if (camera != null && player != null && player.ActiveInHierarchy)
+        {
+            var eye = camera.Transform.Position;
+            var toKaiju = player.Transform.Position + new System.Numerics.Vector3(0f, 1.2f, 0f) - eye;
+            var toBody = Transform.Position + new System.Numerics.Vector3(0f, bodyRadius, 0f) - eye;
+            float kaiju = toKaiju.Length();
+            float body = toBody.Length();
+            if (body < kaiju && body > 1e-3f)
+            {
+                float along = System.Numerics.Vector3.Dot(toBody, toKaiju) / kaiju;
+                var off = toBody - toKaiju * (along / kaiju);
+                if (along > 0f && off.Length() < bodyRadius * 1.3f)
+                {
+                    target = coverOpacity;
+                }
+            }
+        }
+        float next = m_fOpacity + (target - m_fOpacity) * MathF.Min(1f, dt * 8f);
+        if (MathF.Abs(next - m_fOpacity) > 1e-3f || (target == 1f && m_fOpacity != 1f))
+        {
+            m_fOpacity = MathF.Abs(next - target) < 0.01f ? target : next;
+            skin.Material.SetFloat("_opacity", m_fOpacity);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KaijuCity.Engine.Animation;
+using KaijuCity.Engine.Physics;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Game.CameraRig;
 using KaijuCity.Game.Core;
@@ -26,7 +27,8 @@ public static class BossUnlockShow
     /// Plays the cinematic for <paramref name="guard"/>: the boss camera gets <paramref name="yaw"/> and the guard's
     /// forward (flat, unit) raised by <paramref name="drop"/>; with <paramref name="turnOffset"/> the rig's offset
     /// turns by the yaw about the vertical so that the camera looks the guard in the face. <paramref name="banner"/>
-    /// says, when the banner is due, whether it shows.
+    /// says, when the banner is due, whether it shows. A guard taller than the kaiju (its collider's height) is looked
+    /// at from farther back along its forward.
     /// </summary>
     public static void Play(Behaviour guard, Animator? animator, float yaw, float drop, bool turnOffset, Func<bool> banner)
     {
@@ -48,7 +50,10 @@ public static class BossUnlockShow
             var forward = body.Forward;
             forward.Y = 0f;
             forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
-            camera.CameraSwichAction(CameraStateDefs.FindBoss, [yaw, forward + new Vector3(0f, drop, 0f)]);
+            // a guard taller than the kaiju's usual view is looked at from farther away, so it shows whole
+            float size = guard.GetComponent<CapsuleCollider>()?.Height ?? 2.5f;
+            float pull = 1f + MathF.Max(0f, size - 2.5f) * 0.9f;
+            camera.CameraSwichAction(CameraStateDefs.FindBoss, [yaw, forward * pull + new Vector3(0f, drop, 0f)]);
         }
         Timer.DelayTimer(BannerDelay, () =>
         {

@@ -6,6 +6,7 @@ using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.Tweening;
 using KaijuCity.Game.Core;
+using KaijuCity.Game.Flow;
 
 namespace KaijuCity.Game.Enemies;
 
@@ -197,6 +198,7 @@ public class EnergyShield : Behaviour
         m_bIsFading = false;
         SceneObject.SetActive(false);
         energyProgress?.Hide();
+        GameStats.DomesBroken++;
         FinishCallback.Invoke();
     }
 

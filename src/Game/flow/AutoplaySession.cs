@@ -191,13 +191,23 @@ public sealed class AutoplaySession
             w.WriteEndObject();
             w.WriteNumber("level", level);
             w.WriteNumber("blocksOpened", GameStats.BlocksOpened);
+            w.WriteNumber("soldiersKilled", GameStats.SoldiersKilled);
+            w.WriteNumber("launchersDestroyed", GameStats.LaunchersDestroyed);
+            w.WriteNumber("deaths", GameStats.Deaths);
             w.WriteNumber("followers", OwnedFollowers());
             w.WriteNumber("eggsHatched", GameStats.EggsHatched);
             w.WriteNumber("bossesKilled", GameStats.BossesKilled);
+            w.WriteNumber("domesBroken", GameStats.DomesBroken);
             w.WriteNumber("adsWatched", GameStats.AdsWatched);
             w.WriteNumber("interstitialsShown", GameStats.InterstitialsShown);
             w.WriteNumber("errors", Errors);
             w.WriteNumber("world", world);
+            w.WriteStartArray("worldsVisited");
+            foreach (int visited in GameStats.WorldsVisited)
+            {
+                w.WriteNumberValue(visited);
+            }
+            w.WriteEndArray();
             if (Interrupted)
             {
                 w.WriteBoolean("interrupted", true);

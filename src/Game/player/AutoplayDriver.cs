@@ -57,10 +57,19 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private float m_panelThink;
     private float m_inNestSince = -1f;
     private UnlockArea? m_area;
+    private Portal? m_portal;
     private bool m_bToNest;
+    private readonly AutoplayDefence m_defence = new();
+    private Enemies.EnermyBase? m_targetFoe;
+    private bool m_bRetreat;
     private Egg? m_egg;
     private float m_gatherToggled = -10f;
     private KaijuCity.Game.Enemies.IBossGuard? m_guard;
+    private SceneObject? m_dome;
+    private readonly List<KaijuCity.Game.Enemies.EnergyShield> m_domes = [];
+
+    /// <summary>How close to an energy dome's surface the bot stands to let the kaiju strike it.</summary>
+    private const float DomeReach = 2.5f;
 
     /// <summary>Reach within which the bot stops walking and lets the kaiju bite.</summary>
     public float AttackReach { get; set; } = 2.2f;
@@ -101,6 +110,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
         {
             return;
         }
+        Milestone(control);
         var joystick = JoystickInput.Current;
         if (m_ads.Drive(deltaTime))
         {
@@ -125,7 +135,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
             return;
         }
         m_think -= deltaTime;
-        if (m_think <= 0f || m_target == null || !IsLive(m_target))
+        if (m_think <= 0f || m_target == null || !IsLive(m_target) || (m_targetFoe != null && m_targetFoe.IsDie))
         {
             m_think = ThinkInterval;
             ChooseTarget(control);
@@ -136,8 +146,13 @@ public sealed class AutoplayDriver : IAutoplayDriver
             Steer(joystick, control, m_detour);
             return;
         }
+        if (m_portal != null)
+        {
+            RunPortal(joystick, control, pos);
+            return;
+        }
         GatherWhenFighting(control);
-        if (m_area != null || m_bToNest || m_egg != null)
+        if (m_area != null || m_bToNest || m_egg != null || m_dome != null)
         {
             RunErrand(joystick, control, pos);
             return;
@@ -167,7 +182,14 @@ public sealed class AutoplayDriver : IAutoplayDriver
         var to = m_target.Transform.Position - pos;
         var flat = new Vector2(to.X, to.Z);
         float distance = flat.Length();
-        if ((m_targetItem != null && distance <= AttackReach + ItemRadius(m_targetItem)) || (m_guard != null && distance <= AttackReach + 1.5f))
+        if (m_bRetreat && distance < 5f)
+        {
+            // back at the nest: hold here
+            Let(joystick);
+            return;
+        }
+        if ((m_targetItem != null && distance <= AttackReach + ItemRadius(m_targetItem)) || (m_guard != null && distance <= AttackReach + 1.5f)
+            || (m_targetFoe != null && distance <= AutoplayDefence.BiteReach(m_targetFoe)))
         {
             // in reach: face it and bite
             Face(control, flat);
@@ -201,9 +223,26 @@ public sealed class AutoplayDriver : IAutoplayDriver
         }
     }
 
+    private int m_lastMilestone = -1;
+
+    // one log line whenever the level, the blocks or the world change: the run's timeline for balancing
+    private void Milestone(CharacterControl control)
+    {
+        int blocks = GameManager.IsInitialized ? GameManager.Instance.Block : 0;
+        int world = GameManager.IsInitialized ? GameManager.Instance.CurrentLevel : 1;
+        int key = control.curLevel * 10000 + blocks * 10 + world;
+        if (key != m_lastMilestone)
+        {
+            m_lastMilestone = key;
+            Engine.Services.Log.Info("AutoplayDriver::Milestone-> minute " + (m_clock / 60f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)
+                + " level " + control.curLevel + " blocks " + blocks + " world " + world);
+        }
+    }
+
     private void Reset()
     {
         m_area = null;
+        m_portal = null;
         m_bToNest = false;
         m_inNestSince = -1f;
         m_cornerCount = 0;
@@ -216,6 +255,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
         m_bIsActivated = false;
         m_clock = 0f;
         m_detourUntil = 0f;
+        m_dome = null;
     }
 
     private static bool IsLive(SceneObject target) => target.Alive() && target.ActiveInHierarchy;
@@ -234,15 +274,17 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private void ChooseTarget(CharacterControl control)
     {
         var pos = control.Transform.Position;
-        if (m_area != null || m_bToNest)
+        if (m_area != null || m_bToNest || m_dome != null || m_portal != null)
         {
             return;
         }
         m_target = null;
         m_targetItem = null;
+        m_targetFoe = null;
+        m_bRetreat = false;
         var engaged = m_guard;
         m_guard = null;
-        if (ChooseErrand(control))
+        if (ChooseDefence(control) || ChooseErrand(control))
         {
             return;
         }
@@ -250,6 +292,10 @@ public sealed class AutoplayDriver : IAutoplayDriver
         if (m_guard != null)
         {
             m_target = m_guard.Body;
+            return;
+        }
+        if (Retreat(control))
+        {
             return;
         }
 
@@ -294,7 +340,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
         best = float.MaxValue;
         foreach (var item in m_items)
         {
-            if (item.IsBroken || item.GetBuildingLv() > level || m_forgotten.ContainsKey(item))
+            if (item.IsBroken || item.GetBuildingLv() > level || m_forgotten.ContainsKey(item) || m_defence.UnderFire(item.Transform.Position))
             {
                 continue;
             }
@@ -308,7 +354,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
             {
                 continue;
             }
-            float d = Vector3.DistanceSquared(pos, p) * Weight(control, item.dropType);
+            float d = Vector3.DistanceSquared(pos, p) * Weight(control, item.dropType) * (item.GetComponent<Enemies.GrowBuilding>() != null ? 0.3f : 1f);
             if (d < best)
             {
                 best = d;
@@ -316,6 +362,41 @@ public sealed class AutoplayDriver : IAutoplayDriver
             }
         }
         m_target = m_targetItem?.SceneObject;
+    }
+
+    // soldiers close by first; at low health only those in the way, and then back to the nest; out of a launcher's range it cannot reach
+    private bool ChooseDefence(CharacterControl control)
+    {
+        var pos = control.Transform.Position;
+        m_defence.Refresh(pos);
+        bool low = AutoplayDefence.IsLow(control);
+        var foe = m_defence.Foe(control, low ? 3.5f : AutoplayDefence.FightRadius);
+        if (foe != null)
+        {
+            m_targetFoe = foe;
+            m_target = foe.SceneObject;
+            return true;
+        }
+        var escape = m_defence.Escape(pos);
+        if (escape != null)
+        {
+            m_detour = escape.Value;
+            m_detourUntil = m_clock + 1.2f;
+            return true;
+        }
+        return false;
+    }
+
+    private bool Retreat(CharacterControl control)
+    {
+        var nest = AutoplayDefence.IsLow(control) ? SceneObject.FindObjectOfType<UpgradeArea>() : null;
+        if (nest != null && nest.upgradeType == UpgradeType.Kaiju)
+        {
+            m_bRetreat = true;
+            m_target = nest.SceneObject;
+            return true;
+        }
+        return false;
     }
 
     // how much farther the bot walks for an item: what the next level asks for weighs most, energy always counts
@@ -414,6 +495,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
         }
         UnlockArea? best = null;
         float bestDistance = float.MaxValue;
+        bool walledOff = false;
         foreach (var area in MapMgr.Instance.CurMapItem.unlockAreas)
         {
             if (!area.Alive() || !area.SceneObject.ActiveInHierarchy || !area.m_bIsActive || area.m_bIsUnlock
@@ -422,19 +504,112 @@ public sealed class AutoplayDriver : IAutoplayDriver
                 continue;
             }
             float d = Vector3.DistanceSquared(pos, area.Transform.Position);
-            if (d < bestDistance && Reachable(pos, area.Transform.Position))
+            if (d < bestDistance)
             {
-                bestDistance = d;
-                best = area;
+                if (Reachable(pos, area.Transform.Position))
+                {
+                    bestDistance = d;
+                    best = area;
+                }
+                else
+                {
+                    walledOff = true;
+                }
             }
         }
         if (best == null)
         {
-            return false;
+            // an area it could pay lies behind a standing energy dome: break the dome first
+            return walledOff ? ChooseDome(pos) : ChoosePortal(control, game, pos);
         }
         m_area = best;
         m_target = best.SceneObject;
         return true;
+    }
+
+    private bool ChooseDome(Vector3 pos)
+    {
+        m_domes.Clear();
+        SceneObject.FindObjectsOfType(m_domes);
+        float best = float.MaxValue;
+        foreach (var dome in m_domes)
+        {
+            float d = Vector3.DistanceSquared(pos, dome.Transform.Position);
+            if (IsLive(dome.SceneObject) && d < best)
+            {
+                best = d;
+                m_dome = dome.SceneObject;
+            }
+        }
+        m_domes.Clear();
+        if (m_dome == null)
+        {
+            return false;
+        }
+        m_target = m_dome;
+        return true;
+    }
+
+    // ---------------------------------------------------------------- errands: the portal to the next world
+
+    // once every block of the world is open: a portal the kaiju may pass, open already or payable now
+    private bool ChoosePortal(CharacterControl control, GameManager game, Vector3 pos)
+    {
+        var map = MapMgr.Instance.CurMapItem;
+        if (map == null || control.IsLeavingWorld)
+        {
+            return false;
+        }
+        foreach (var area in map.unlockAreas)
+        {
+            if (area.Alive() && !area.m_bIsUnlock)
+            {
+                return false;
+            }
+        }
+        foreach (var portal in map.portals)
+        {
+            if (portal.Alive() && portal.SceneObject.ActiveInHierarchy && control.curLevel >= portal.lvLimit && !portal.WaitsForBoss
+                && (portal.isOpen || game.Energy >= portal.needResourceCount) && Reachable(pos, portal.Transform.Position))
+            {
+                m_portal = portal;
+                m_target = portal.SceneObject;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // onto the pay zone until the door opens, then into the door
+    private void RunPortal(JoystickInput joystick, CharacterControl control, Vector3 pos)
+    {
+        var portal = m_portal;
+        if (portal == null || !portal.Alive() || control.IsLeavingWorld)
+        {
+            m_portal = null;
+            Let(joystick);
+            return;
+        }
+        if (!portal.isOpen && (portal.WaitsForBoss || GameManager.Instance.Energy <= 0))
+        {
+            m_portal = null;
+            EndErrand(joystick);
+            return;
+        }
+        var goal = portal.isOpen && portal.doorCollider != null ? portal.doorCollider.Transform.Position : portal.Transform.Position;
+        if (!portal.isOpen && Flat(goal - pos).Length() < 0.5f)
+        {
+            Let(joystick);
+            return;
+        }
+        if (portal.isOpen && Flat(goal - pos).Length() < 1.5f)
+        {
+            // in the swirl, where no path leads: straight on
+            var dir = Flat(goal - pos);
+            Steer(joystick, control, dir.LengthSquared() > 1e-4f ? Vector2.Normalize(dir) : Vector2.UnitY);
+            return;
+        }
+        Follow(joystick, control, pos, goal);
     }
 
     private static bool CanBuyLevel(CharacterControl control, GameManager game)
@@ -492,6 +667,27 @@ public sealed class AutoplayDriver : IAutoplayDriver
             Follow(joystick, control, pos, eggAt);
             return;
         }
+        if (m_dome != null)
+        {
+            var dome = m_dome;
+            if (!IsLive(dome))
+            {
+                EndErrand(joystick);
+                return;
+            }
+            var near = dome.GetComponent<Collider>()?.ClosestPoint(pos) ?? dome.Transform.Position;
+            if (Flat(near - pos).Length() < DomeReach)
+            {
+                // before the dome: face it and let the kaiju strike it down
+                Face(control, Flat(dome.Transform.Position - pos));
+                Let(joystick);
+                m_lastProgressPos = pos;
+                m_lastProgressTime = m_clock;
+                return;
+            }
+            Follow(joystick, control, pos, near);
+            return;
+        }
         if (m_area != null)
         {
             var area = m_area;
@@ -545,6 +741,8 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private void EndErrand(JoystickInput joystick)
     {
         m_area = null;
+        m_portal = null;
+        m_dome = null;
         m_egg = null;
         m_bToNest = false;
         m_target = null;

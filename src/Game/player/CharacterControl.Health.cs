@@ -52,6 +52,7 @@ public partial class CharacterControl
     {
         var game = Game;
         GameGAEvent.Event(game?.CurrentLevel ?? 1, "PlayerDeath", false);
+        KaijuCity.Game.Flow.GameStats.Deaths++;
         m_bIsEnable = false;
         curMonster?.PlayAttack(false);
         curMonster?.PlayMove(false);

@@ -24,6 +24,7 @@ public class ItemsBlock : MapBlockBase
             m_spawns[i].InitShow();
         }
         m_spawns.Clear();
+        SceneEventBus.Instance.Raise(SceneEventBus.BlockOpen(blockID));
     }
 
     public override void UnlockShow(CallBack? callBack)

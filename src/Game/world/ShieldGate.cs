@@ -23,6 +23,7 @@ public class ShieldGate : Behaviour
         {
             m_bBound = true;
             shield.FinishCallback.AddListener(shield.DownDoorGate);
+            shield.FinishCallback.AddListener(() => SceneEventBus.Instance.Raise(SceneEventBus.ShieldDown));
         }
         shield.Rebirth();
     }

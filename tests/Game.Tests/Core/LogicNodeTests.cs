@@ -12,7 +12,7 @@ public class LogicNodeTests
     [Fact]
     public void Logics_are_called_highest_priority_first_with_ties_in_attach_order_in_every_pass()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var journal = new List<string>();
         var root = LogicNodeMgr.Instance;
         root.AttachLogic(new JournalLogic("a5", journal), LogicType.Default, 5);
@@ -35,7 +35,7 @@ public class LogicNodeTests
     [InlineData(LogicType.LateFrame, "late")]
     public void The_type_selects_the_calls_and_detach_removes_from_all_of_them(LogicType type, string expected)
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var journal = new List<string>();
         var logic = new JournalLogic("x", journal);
         LogicNodeMgr.Instance.AttachLogic(logic, type, 0);
@@ -52,7 +52,7 @@ public class LogicNodeTests
     [Fact]
     public void Registration_changes_during_a_walk_take_effect_at_the_next_logic_frame_pass()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var journal = new List<string>();
         var root = LogicNodeMgr.Instance;
         var late = new JournalLogic("late", journal);
@@ -85,7 +85,7 @@ public class LogicNodeTests
     [Fact]
     public void A_queued_event_arrives_in_the_logic_frame_pass_two_frames_later_and_an_immediate_one_at_once()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var journal = new List<string>();
         var root = LogicNodeMgr.Instance;
         root.AttachListener(KeyA, new JournalListener("l", 0, journal));
@@ -111,7 +111,7 @@ public class LogicNodeTests
     [Fact]
     public void Events_keep_their_order_and_one_posted_by_a_handler_arrives_in_the_next_frame()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var journal = new List<string>();
         var root = LogicNodeMgr.Instance;
         var received = new List<object?>();
@@ -141,7 +141,7 @@ public class LogicNodeTests
     [Fact]
     public void Listeners_are_called_by_priority_read_once_at_insertion_and_attached_once_per_key()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var journal = new List<string>();
         var root = LogicNodeMgr.Instance;
         var other = new JournalListener("other", 0, journal);
@@ -168,7 +168,7 @@ public class LogicNodeTests
     [Fact]
     public void A_listener_changed_during_a_delivery_pass_changes_from_the_next_logic_frame_pass()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var journal = new List<string>();
         var root = LogicNodeMgr.Instance;
         var first = new JournalListener("first", 1, journal);
@@ -199,7 +199,7 @@ public class LogicNodeTests
     [Fact]
     public void An_immediate_delivery_outside_a_pass_walks_a_stable_copy_of_the_listeners()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var journal = new List<string>();
         var root = LogicNodeMgr.Instance;
         var a = new JournalListener("a", 3, journal);
@@ -227,7 +227,7 @@ public class LogicNodeTests
     [Fact]
     public void Disabling_the_root_suspends_calls_and_keeps_queued_events()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var journal = new List<string>();
         var root = LogicNodeMgr.Instance;
         root.AttachLogic(new JournalLogic("x", journal), LogicType.Frame, 0);
@@ -247,7 +247,7 @@ public class LogicNodeTests
     [Fact]
     public void After_quit_nothing_is_called_or_delivered()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var journal = new List<string>();
         var root = LogicNodeMgr.Instance;
         root.AttachLogic(new JournalLogic("x", journal), LogicType.Default, 0);
@@ -267,7 +267,7 @@ public class LogicNodeTests
     [Fact]
     public void Bad_requests_are_logged_and_ignored()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false).ExpectError("LogicNode, AttachLogic_Now: failed").ExpectWarning("AttachLogicNode_Now -> node is");
         using var log = new LogCapture();
         var journal = new List<string>();
         var root = LogicNodeMgr.Instance;
@@ -292,7 +292,7 @@ public class LogicNodeTests
     [Fact]
     public void A_throwing_logic_is_logged_and_the_others_still_run()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false).ExpectError("JournalLogic::OnUpdate-> InvalidOperationException: boom");
         using var log = new LogCapture();
         var journal = new List<string>();
         var root = LogicNodeMgr.Instance;
@@ -309,7 +309,7 @@ public class LogicNodeTests
     [Fact]
     public void Child_nodes_run_before_the_nodes_own_logics_by_node_priority_and_only_while_active()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var journal = new List<string>();
         var root = LogicNodeMgr.Instance;
         var low = new SceneObject("low").AddComponent<LogicNode>();
@@ -337,7 +337,7 @@ public class LogicNodeTests
     [Fact]
     public void A_node_driven_as_a_logic_walks_its_own_lists_and_applies_changes_at_once()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var journal = new List<string>();
         var camera = new SceneObject("camera").AddComponent<LogicNode>();
         LogicNodeMgr.Instance.AttachLogic(camera, LogicType.Default, 0);
@@ -360,7 +360,7 @@ public class LogicNodeTests
     [Fact]
     public void Instance_finds_or_creates_the_root_and_teardown_does_not_create_a_new_one()
     {
-        using (var host = new HeadlessHost())
+        using (var host = new GameTestHost(seed: 12345, content: false))
         {
             Assert.False(LogicNodeMgr.IsInitialized);
             var root = LogicNodeMgr.Instance;
@@ -374,7 +374,7 @@ public class LogicNodeTests
             Assert.Null(SceneObject.FindObjectOfType<LogicNodeMgr>(true));
         }
 
-        using (var host = new HeadlessHost())
+        using (var host = new GameTestHost(seed: 12345, content: false))
         {
             // A root of an earlier loop does not count, and one placed in the scene is found.
             Assert.False(LogicNodeMgr.IsInitialized);

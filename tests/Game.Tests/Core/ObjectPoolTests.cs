@@ -43,7 +43,7 @@ public class ObjectPoolTests
     [Fact]
     public void A_pool_keeps_max_count_plus_one_copies_and_destroys_further_returns()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var pool = MakePool("cap2", 2);
         var copies = Enumerable.Range(0, 4).Select(_ => pool.Get(0f)!).ToList();
         Assert.Equal(4, copies.Distinct().Count());
@@ -62,7 +62,7 @@ public class ObjectPoolTests
     [Fact]
     public void Copies_are_reused_placed_and_woken_only_when_handed_out()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var pool = MakePool("reuse");
         var node = pool.Parent!;
         Assert.Equal("reuse", node.SceneObject.Name);
@@ -88,7 +88,7 @@ public class ObjectPoolTests
     [Fact]
     public void A_copy_with_a_lifetime_returns_itself_under_the_pool_node_and_one_without_stays_out()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var pool = MakePool("timed");
         var elsewhere = new SceneObject("elsewhere").Transform;
         host.Step(0.25f);
@@ -111,7 +111,7 @@ public class ObjectPoolTests
     [Fact]
     public void Deactivating_a_timed_copy_early_cancels_its_return()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var pool = MakePool("early");
         var copy = pool.Get(0.5f)!;
         copy.SetActive(false);
@@ -122,7 +122,7 @@ public class ObjectPoolTests
     [Fact]
     public void Bad_gets_and_returns_are_logged_or_ignored()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false).ExpectError("-------Error : lifeTime-------").ExpectError("----对象已在池中不能销毁-----");
         using var log = new LogCapture();
         var pool = MakePool("bad");
 
@@ -145,7 +145,7 @@ public class ObjectPoolTests
     [Fact]
     public void Create_twice_gives_the_same_pool_and_a_destroyed_queued_copy_is_replaced()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var pool = MakePool("same");
         Assert.Same(pool, ObjectPoolManager.instance.CreateObjectPool<ObjectPool>("same"));
         Assert.Same(Templates.Load(TemplatePath), pool.Template);
@@ -164,7 +164,7 @@ public class ObjectPoolTests
     [Fact]
     public void After_a_scene_change_the_next_create_starts_afresh()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         Scenes.Register("PoolTestScene", _ => { });
         MakePool("before");
         var oldRoot = ObjectPoolManager.instance.RootPoolTrans!;
@@ -185,7 +185,7 @@ public class ObjectPoolTests
     [Fact]
     public void Destroy_forgets_the_pools_and_removes_their_nodes()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var pool = MakePool("gone");
         var copy = pool.Get(0f)!;
         pool.Remove(copy, true);

@@ -106,7 +106,7 @@ public class StateMachineTests
     [Fact]
     public void Attached_to_the_root_it_forwards_the_three_calls_to_the_current_state()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var journal = new List<string>();
         var machine = new StateMachine();
         machine.RegistState(new JournalState(3, journal));

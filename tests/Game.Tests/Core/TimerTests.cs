@@ -21,7 +21,7 @@ public class TimerTests
     [MemberData(nameof(FiringCases))]
     public void Delay_timer_fires_when_the_accumulated_time_passes_the_duration(float duration, float dt, TimerType type, int frames, int[] expected)
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var fired = new List<int>();
         var timer = Timer.DelayTimer(duration, () => fired.Add(Time.FrameCount), type, true);
         Assert.NotNull(timer);
@@ -34,7 +34,7 @@ public class TimerTests
     [Fact]
     public void A_timer_cancelled_earlier_in_the_frame_by_another_logic_never_fires_and_stays_cancelled()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var fired = new List<string>();
         Timer? second = null;
         // both are due on the same frame; the first (earlier in the root's order) cancels the second
@@ -53,7 +53,7 @@ public class TimerTests
     [Fact]
     public void Progress_rises_to_a_final_one_and_a_once_timer_without_delay_callback_cancels_itself()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var progress = new List<float>();
         var timer = Timer.ProgressTimer(1f, p => progress.Add(p), null, TimerType.Once, true)!;
 
@@ -71,7 +71,7 @@ public class TimerTests
     [Fact]
     public void Progress_timers_advance_before_the_other_logics_of_the_frame()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var journal = new List<string>();
         LogicNodeMgr.Instance.AttachLogic(new JournalLogic("logic", journal), LogicType.Frame, 0);
         Timer.DelayTimer(10f, () => { }, TimerType.Once, true);
@@ -85,7 +85,7 @@ public class TimerTests
     [Fact]
     public void Pause_resume_reset_and_rest_time()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         int fired = 0;
         var once = Timer.DelayTimer(1f, () => fired++, TimerType.Once, true)!;
         var stop = Timer.DelayTimer(0.5f, () => fired += 100, TimerType.LoopStop, true)!;
@@ -122,7 +122,7 @@ public class TimerTests
     [Fact]
     public void A_timer_created_in_a_callback_first_advances_in_the_next_frame()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var progress = new List<(int Frame, float P)>();
         Timer.DelayTimer(0f, () => Timer.ProgressTimer(1f, p => progress.Add((Time.FrameCount, p)), null, TimerType.Once, true), TimerType.Once, true);
 
@@ -134,7 +134,7 @@ public class TimerTests
     [Fact]
     public void Missing_callbacks_are_logged_and_give_no_timer()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false).ExpectError("Timer::DelayTimer-> delayCallBack is Null").ExpectError("Timer::ProgressTimer-> progressCallBack is Null");
         using var log = new LogCapture();
         var taskHost = new SceneObject("host").AddComponent<TaskHost>();
 
@@ -150,7 +150,7 @@ public class TimerTests
     [Fact]
     public void Async_timer_advances_in_the_frame_of_creation_and_stops_with_cancel_or_its_host()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var taskHost = new SceneObject("host").AddComponent<TaskHost>();
         host.Step(0.25f);
 
@@ -178,7 +178,7 @@ public class TimerTests
     [Fact]
     public void Timers_freeze_while_the_root_is_disabled()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var timer = Timer.DelayTimer(1f, () => { }, TimerType.Once, true)!;
         host.Step(0.25f);
         LogicNodeMgr.Instance.Enabled = false;
@@ -189,7 +189,7 @@ public class TimerTests
     [Fact]
     public void Cancel_after_the_root_is_gone_does_nothing()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var timer = Timer.DelayTimer(1f, () => { }, TimerType.Once, true)!;
         SceneObject.Destroy(LogicNodeMgr.Instance.SceneObject);
         host.Step();
@@ -202,7 +202,7 @@ public class TimerTests
     [Fact]
     public void TimerSave_writes_rest_times_every_second_under_the_given_keys()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         var save = TimerSave.Instance;
         Assert.Equal("TimerSave", save.SceneObject.Name);
         var running = Timer.DelayTimer(10f, () => { }, TimerType.Once, true)!;

@@ -9,22 +9,10 @@ namespace KaijuCity.Game.Tests.Data;
 internal static class DataMgrTestKit
 {
     /// <summary>A fresh headless loop with its own store, and a data layer that has loaded nothing yet.</summary>
-    public static HeadlessHost StartHost(string? dataDir = null)
-    {
-        var host = new HeadlessHost(dataDir);
-        Reset();
-        return host;
-    }
+    public static GameTestHost StartHost(string? dataDir = null) => new(seed: 12345, dataDir: dataDir, content: false);
 
     /// <summary>Forgets every cache and the game data; points resources at the shipped assets.</summary>
-    public static void Reset()
-    {
-        DataMgr.keyValueIntDic = null;
-        DataMgr.keyValueStrDic = null;
-        DataMgr.keyValueFloatDic = null;
-        DataMgr.GD = null;
-        DataMgr.ResourceRoot = ShippedAssets;
-    }
+    public static void Reset() => GameTestHost.ResetStatics();
 
     public static string ShippedAssets => Path.Combine(AppContext.BaseDirectory, "assets");
 

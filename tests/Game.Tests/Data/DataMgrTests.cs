@@ -7,7 +7,7 @@ namespace KaijuCity.Game.Tests.Data;
 
 public sealed class DataMgrTests : IDisposable
 {
-    private readonly HeadlessHost _host = DataMgrTestKit.StartHost();
+    private readonly GameTestHost _host = DataMgrTestKit.StartHost();
 
     public void Dispose()
     {
@@ -152,6 +152,7 @@ public sealed class DataMgrTests : IDisposable
     [Fact]
     public void SetOffetInt_adds_to_a_loaded_entry_and_refuses_a_missing_one()
     {
+        _host.ExpectError("deaths数据未加载！");
         Settings.SetString(DataMgr.DATA_INT, "{\"keys\":[\"kills\"],\"values\":[4]}");
         DataMgr.Load();
         using var log = new DataMgrTestKit.LogCapture();
@@ -237,6 +238,7 @@ public sealed class DataMgrTests : IDisposable
     [InlineData("null")]
     public void An_unreadable_cache_document_starts_empty_and_is_kept_aside(string broken)
     {
+        _host.ExpectError("DataMgr::Load-> the cache document data_float is unreadable");
         Settings.SetString(DataMgr.DATA_FLOAT, broken);
         Settings.SetString(DataMgr.DATA_STRING, "{\"keys\":[\"UnlockBlockMap1\"],\"values\":[\"1;2\"]}");
         Settings.SetInt("GameMoney", 500);
@@ -262,6 +264,7 @@ public sealed class DataMgrTests : IDisposable
     [Fact]
     public void Before_the_first_Load_the_caches_fall_back_and_Save_writes_nothing()
     {
+        _host.ExpectError("the caches are not loaded");
         Settings.SetString(DataMgr.DATA_STRING, "{\"keys\":[\"k\"],\"values\":[\"v\"]}");
         using var log = new DataMgrTestKit.LogCapture();
 

@@ -10,7 +10,7 @@ public sealed class GameDataDocumentTests : IDisposable
     private static readonly ResourceType[] s_pickupTypes =
         { ResourceType.Energy, ResourceType.Gene, ResourceType.Lava, ResourceType.Leaves };
 
-    private readonly HeadlessHost _host = DataMgrTestKit.StartHost();
+    private readonly GameTestHost _host = DataMgrTestKit.StartHost();
     private readonly GameData _data;
 
     public GameDataDocumentTests()

@@ -8,7 +8,7 @@ public sealed class GameDataTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "kaiju-gamedata-" + Guid.NewGuid().ToString("N"));
 
-    private readonly HeadlessHost _host = DataMgrTestKit.StartHost();
+    private readonly GameTestHost _host = DataMgrTestKit.StartHost();
 
     public void Dispose()
     {
@@ -57,6 +57,7 @@ public sealed class GameDataTests : IDisposable
     [Fact]
     public void GetLevelData_above_the_table_logs_and_gives_the_last_level()
     {
+        _host.ExpectError("level 7超过了已配置的等级 5");
         KaijuData kaiju = LoadDocument(FiveLevels).idKaiJuDataDic[1];
         using var log = new DataMgrTestKit.LogCapture();
 
@@ -152,6 +153,7 @@ public sealed class GameDataTests : IDisposable
     [Fact]
     public void An_enumeration_name_in_the_wrong_case_is_a_logged_data_error()
     {
+        _host.ExpectError("::OnDeserialized-> \"");
         using var log = new DataMgrTestKit.LogCapture();
 
         GameData data = LoadDocument("""{ "soldierDatas": [ { "id": 1, "soldierType": "tank" } ], "eggDatas": [ { "id": 1, "resourceCondition": { "resourceTypeStr": "gene" } } ] }""");
@@ -228,6 +230,7 @@ public sealed class GameDataTests : IDisposable
     [Fact]
     public void A_missing_or_broken_game_data_document_leaves_empty_tables()
     {
+        _host.ExpectError("DataMgr::Load-> the game data could not be read").ExpectError("DataMgr::ReadObject->");
         using var log = new DataMgrTestKit.LogCapture();
         DataMgr.ResourceRoot = _root;
 

@@ -8,7 +8,7 @@ namespace KaijuCity.Game.Tests.Flow;
 public class FlowAnalyticsTests
 {
     private static List<string> Sent() =>
-        FlowTestKit.Analytics.Events.Select(e => e.Kind switch
+        GameTestHost.Analytics.Events.Select(e => e.Kind switch
         {
             AnalyticsEventKind.Design => "design " + e.Name,
             AnalyticsEventKind.Progression => e.Status + " " + e.World,
@@ -18,8 +18,8 @@ public class FlowAnalyticsTests
     [Fact]
     public void Once_events_are_keyed_by_their_placement_and_survive_a_restart()
     {
-        using var dir = FlowTestKit.NewDataDir();
-        using (new HeadlessHost(dir.Path))
+        using var dir = new TempFolder();
+        using (new GameTestHost(seed: 12345, dataDir: dir.Path, content: false))
         {
             GameGAEvent.Event(1, "Level_First_Start", true);
             GameGAEvent.Event(2, "Level_First_Start", true);
@@ -39,7 +39,7 @@ public class FlowAnalyticsTests
             Assert.Equal(1, Settings.GetInt("Level_First_Start", 0));
             Assert.False(Settings.HasKey("PlayerDeath"));
         }
-        using (new HeadlessHost(dir.Path))
+        using (new GameTestHost(seed: 12345, dataDir: dir.Path, content: false))
         {
             GameGAEvent.Event(3, "Level_First_Start", true);
             Assert.Empty(Sent());
@@ -49,7 +49,7 @@ public class FlowAnalyticsTests
     [Fact]
     public void Progression_flags_skip_once_reports_until_cleared()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         GameGAEvent.EventLevelGameStart(1, true);
         GameGAEvent.EventLevelGameStart(1, true);
         GameGAEvent.EventLevelGameStart(2, true);

@@ -10,7 +10,12 @@ namespace KaijuCity.Game.Tests.Flow;
 /// </summary>
 public sealed class FlowDataProblemTests : IDisposable
 {
-    private const string Where = "Maps/World1.json:930 $.blocks[1].gates[0].energy";
+    // the line of the gate's energy in the shipped map, so edits elsewhere in the map do not break the test
+    private static readonly string Where = "Maps/World1.json:" + GateLine() + " $.blocks[1].gates[0].energy";
+
+    private static int GateLine() =>
+        Array.FindIndex(File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "assets", "Maps", "World1.json")),
+            l => l.Contains("\"energy\": 60", StringComparison.Ordinal)) + 1;
 
     public FlowDataProblemTests() => ProblemScreen.Clear();
 
@@ -44,6 +49,9 @@ public sealed class FlowDataProblemTests : IDisposable
         Assert.False(GameManager.IsInitialized, "a world was started on broken data");
         var panel = KaijuCity.Engine.Scene.SceneObject.FindObjectOfType<KaijuCity.Game.UI.ProblemPanel>()!;
         Assert.Contains(Where, panel.detailsText!.Value.Replace("\n", "", StringComparison.Ordinal), StringComparison.Ordinal);
+        // nothing to go on with: QUIT alone, in the middle
+        Assert.False(panel.continueBtn!.SceneObject.ActiveSelf);
+        Assert.Equal(0f, KaijuCity.Engine.UI.RectTransform.Of(panel.quitBtn!.SceneObject).AnchoredPosition.X);
     }
 
     [Fact]

@@ -9,7 +9,8 @@ namespace KaijuCity.Game.Tests.Util;
 
 public sealed class LogConsoleTests : IDisposable
 {
-    private readonly HeadlessHost m_host = new();
+    // the console shows log lines: these tests log errors and warnings on purpose
+    private readonly GameTestHost m_host = new GameTestHost(seed: 12345, content: false).AllowErrors().AllowWarnings();
     private readonly bool m_stderr = Log.WriteToStderr;
     private readonly LogDisplayMgr m_console;
 
@@ -201,7 +202,7 @@ public sealed class LogConsoleTests : IDisposable
     [Fact]
     public void A_console_of_a_finished_loop_lets_go_of_the_log()
     {
-        using (var next = new HeadlessHost())
+        using (var next = new GameTestHost(seed: 12345, content: false).AllowErrors())
         {
             Log.Error("in another loop");
         }

@@ -239,7 +239,7 @@ public sealed class MathUtilLiteTests
     [Fact]
     public void Random_helpers_draw_from_the_seeded_source()
     {
-        using var host = new HeadlessHost(seed: 7, openStore: false);
+        using var host = new GameTestHost(seed: 7, content: false, store: false);
         int always = 0, never = 0, half = 0;
         for (int i = 0; i < 2000; i++)
         {
@@ -268,7 +268,7 @@ public sealed class MathUtilLiteTests
     [Fact]
     public void GetTimeStamp_follows_the_wall_clock()
     {
-        using var host = new HeadlessHost(openStore: false, wallClockStartMs: 1_700_000_000_000);
+        using var host = new GameTestHost(seed: 12345, wallClockMs: 1_700_000_000_000, content: false, store: false);
         Assert.Equal(1_700_000_000_000, MathUtilLite.GetTimeStamp());
         host.StepSeconds(2f, 0.5f);
         Assert.Equal(1_700_000_002_000, MathUtilLite.GetTimeStamp());
@@ -302,7 +302,7 @@ public sealed class MathUtilLiteTests
     [Fact]
     public void Camera_conversions_agree_with_the_view()
     {
-        using var host = new HeadlessHost(openStore: false);
+        using var host = new GameTestHost(seed: 12345, content: false, store: false);
         Screen.Reset();
         Camera cam = new SceneObject("Camera").AddComponent<Camera>();
 

@@ -26,10 +26,12 @@ internal sealed class WorldFixture : IDisposable
         TagLayer.RegisterEngineLayers();
         WorldContent.Register();
         // world 1's map also places the nest and the unlock areas, whose templates the progress share registers,
-        // the eggs and follower nests of the followers' share, and the enemy kaiju and boss of the bosses' share
+        // the eggs and follower nests of the followers' share, the enemy kaiju and boss of the bosses' share and the
+        // missile launchers of the enemies' share
         new KaijuCity.Game.Content.Progress.ProgressContent().RegisterTemplates();
         new KaijuCity.Game.Content.Followers.FollowerContent().RegisterTemplates();
         new KaijuCity.Game.Content.Bosses.BossContent().RegisterTemplates();
+        new KaijuCity.Game.Content.Enemies.EnemiesContent().RegisterTemplates();
         var pools = ObjectPoolManager.instance;
         pools.CreateObjectPool(ObjectPoolName.Battery, ResoucesPath.Battery, 200);
         pools.CreateObjectPool(ObjectPoolName.Gene, ResoucesPath.Gene, 200);

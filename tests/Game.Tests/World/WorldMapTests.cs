@@ -120,6 +120,8 @@ public sealed class WorldMapTests : IDisposable
     public void Duplicate_block_ids_are_reported_and_left_out()
     {
         _w.Test.ExpectError("MapMgr::InitValue->");
+        // the defenders placed on block 3 find no block 3 either
+        _w.Test.ExpectWarning("MapLoader::AddComponent-> $.components");
         var file = MapLoader.Read("Maps/World1")!;
         file.blocks[2].id = 1;
         var map = MapLoader.Build(file);

@@ -18,7 +18,7 @@ public sealed class WorldPlaySceneTests
     [Fact]
     public void The_play_scene_opens_world_one_with_its_default_blocks_growing()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost(seed: 12345, content: false);
         DataMgr.GD = null;
         DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         GameContent.RegisterAll();

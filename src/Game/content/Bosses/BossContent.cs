@@ -115,6 +115,7 @@ public sealed class BossContent : IContentRegistration
         {
             l.skin = skin;
             l.ring = area.Ring;
+            l.bodyRadius = MathF.Max(spec.Radius, height * 0.35f);
         });
 
         if (spec.Name is "EnemyKaiju" or "GuardKaiju")
@@ -223,6 +224,8 @@ public sealed class BossContent : IContentRegistration
     {
         var vertices = new Vector3[segments * 2];
         var triangles = new int[segments * 6];
+        var normals = new Vector3[segments * 2];
+        Array.Fill(normals, Vector3.UnitY);
         for (int i = 0; i < segments; i++)
         {
             float a = i * MathF.Tau / segments;
@@ -231,18 +234,19 @@ public sealed class BossContent : IContentRegistration
             vertices[i * 2] = new Vector3(s * inner, 0f, c * inner);
             vertices[i * 2 + 1] = new Vector3(s * outer, 0f, c * outer);
             int n = (i + 1) % segments;
+            // wound so that Cross(b - a, c - a) points up, as the engine's primitives are
             int t = i * 6;
             triangles[t] = i * 2;
-            triangles[t + 1] = n * 2;
-            triangles[t + 2] = i * 2 + 1;
+            triangles[t + 1] = i * 2 + 1;
+            triangles[t + 2] = n * 2;
             triangles[t + 3] = i * 2 + 1;
-            triangles[t + 4] = n * 2;
-            triangles[t + 5] = n * 2 + 1;
+            triangles[t + 4] = n * 2 + 1;
+            triangles[t + 5] = n * 2;
         }
         var mesh = new Mesh("FightRing");
         mesh.SetVertices(vertices);
         mesh.SetTriangles(triangles);
-        mesh.RecalculateNormals();
+        mesh.SetNormals(normals);
         mesh.RecalculateBounds();
         return mesh;
     }

@@ -8,7 +8,7 @@ using KaijuCity.Game.UI;
 namespace KaijuCity.Game.Content.Bosses;
 
 /// <summary>
-/// The "BossTip" banner's template: a red warning strip across the upper third of the screen ("WARNING — A BOSS
+/// The "BossTip" banner's template: a red warning strip across the lower third of the screen ("WARNING — A BOSS
 /// BLOCKS THE WAY!") that slides in from the right, and a round danger icon that drops in from above. It takes no
 /// touches.
 /// </summary>
@@ -17,7 +17,7 @@ internal static class BossTipPrefab
     public static SceneObject Build()
     {
         var root = PanelUi.Root("BossTip");
-        var band = Ui.CreateElement("Band", root.Transform, new Vector2(0f, 130f), new Vector2(0f, 150f), new Vector2(0.5f, 0.5f));
+        var band = Ui.CreateElement("Band", root.Transform, new Vector2(0f, 130f), new Vector2(0f, -200f), new Vector2(0.5f, 0.5f));
         band.SetAnchors(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f));
         band.SizeDelta = new Vector2(0f, 130f);
 

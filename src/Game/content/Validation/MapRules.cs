@@ -105,6 +105,7 @@ internal static class MapRules
             }
             var fields = c.fields.Select(f => (f.Key, f.Value)).ToList();
             kind.Check(fields, at + ".fields", p);
+            DefenceRules.Check(map, c, at, gd, p);
             if (c.type != nameof(UnlockArea))
             {
                 return;

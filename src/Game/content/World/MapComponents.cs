@@ -66,6 +66,15 @@ public static class MapComponents
         .Vector3("center", (b, v) => b.center = v)
         .Vector3("boxSize", (b, v) => b.boxSize = v, check: v => v.X > 0f && v.Z > 0f ? null : "the box needs a size above 0 on x and z");
 
+    /// <summary>A spawner's spawn point: the path of its spawn building under the map root.</summary>
+    public static readonly MapRecord<GrowPoint> SpawnPoint = new MapRecord<GrowPoint>(nameof(GrowPoint), () => new GrowPoint())
+        .Text("building", (g, v) => g.building = v, required: true, check: v => v.Length > 0 ? null : "names no spawn building");
+
+    /// <summary>"not a scene event" for a name the scene never raises (empty is none).</summary>
+    public static string? SceneEvent(string v) => v.Length == 0 || SceneEventBus.IsKnown(v)
+        ? null
+        : "\"" + v + "\" is not a scene event (\"" + SceneEventBus.ShieldDown + "\" or \"" + SceneEventBus.BlockOpenPrefix + "\" and a block id)";
+
     private static string? NotNegative(int v) => v >= 0 ? null : "must not be negative, is " + v;
 
     private static void Boss<T>() where T : Boss01, new() =>
@@ -112,6 +121,41 @@ public static class MapComponents
         Guard<Enermy>();
         Guard<BossBase>();
 
-        // portals register their kinds here.
+        // enemies: the soldiers' spawners and the missile launchers
+        Add<SoldierGrow>(nameof(SoldierGrow))
+            .Int("dataId", (c, v) => c.dataId = v, required: true, check: Positive)
+            .List("growPointList", SpawnPoint, (c, v) => c.growPointList = v, required: true)
+            .Text("startEvent", (c, v) => c.startEvent = v, check: SceneEvent)
+            .Text("stopEvent", (c, v) => c.stopEvent = v, check: SceneEvent)
+            .Int("maxAlive", (c, v) => c.maxAlive = v, check: NotNegative);
+        Add<MissleLauncher>(nameof(MissleLauncher))
+            .Float("launchDelay", (c, v) => c.launchDelay = v, check: Positive)
+            .Float("resetDelay", (c, v) => c.resetDelay = v, check: NotNegative)
+            .Float("reloadDelay", (c, v) => c.reloadDelay = v, check: Positive)
+            .Float("radius", (c, v) => c.radius = v, check: Positive)
+            .Vector3("center", (c, v) => c.center = v)
+            .Text("rebirthEvent", (c, v) => c.rebirthEvent = v, check: SceneEvent)
+            .Text("destroyEvent", (c, v) => c.destroyEvent = v, check: SceneEvent);
+
+        // portals and the world's look
+        Add<Portal>(nameof(Portal))
+            .Int("goLv", (c, v) => c.goLv = v, required: true, check: Positive)
+            .Int("playerGrowPointId", (c, v) => c.playerGrowPointId = v, check: NotNegative)
+            .Int("needResourceCount", (c, v) => c.needResourceCount = v, check: NotNegative)
+            .Int("lvLimit", (c, v) => c.lvLimit = v, check: NotNegative)
+            .Bool("isListenerBoss", (c, v) => c.isListenerBoss = v)
+            .Bool("isAutoOpen", (c, v) => c.isAutoOpen = v)
+            .Vector3("center", (c, v) => c.center = v)
+            .Float("radius", (c, v) => c.radius = v, check: Positive);
+        Add<MapLook>(nameof(MapLook))
+            .Field("skyTop", MapValues.Color, (c, v) => c.skyTop = v)
+            .Field("skyHorizon", MapValues.Color, (c, v) => c.skyHorizon = v)
+            .Field("sunColor", MapValues.Color, (c, v) => c.sunColor = v)
+            .Field("skyAmbient", MapValues.Color, (c, v) => c.skyAmbient = v)
+            .Field("groundAmbient", MapValues.Color, (c, v) => c.groundAmbient = v)
+            .Field("shadowColor", MapValues.Color, (c, v) => c.shadowColor = v)
+            .Vector3("sunDirection", (c, v) => c.sunDirection = v)
+            .Float("fogStart", (c, v) => c.fogStart = v, check: NotNegative)
+            .Float("fogEnd", (c, v) => c.fogEnd = v, check: Positive);
     }
 }

@@ -202,6 +202,9 @@ public sealed class MapFile : IJsonOnDeserialized
         /// <summary>Template path of the object carrying the component (its visuals, colliders, labels); empty for a bare node.</summary>
         public string template = "";
 
+        /// <summary>The block the object stands on: it is shown only while that block is open (0: the map itself, always shown).</summary>
+        public int block;
+
         /// <summary>Field values by field name.</summary>
         public Dictionary<string, JsonElement> fields = new();
     }
