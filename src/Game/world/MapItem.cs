@@ -38,7 +38,10 @@ public class MapItem : Behaviour
     /// <summary>The unlock areas below the map, found when the map starts.</summary>
     [NonCopied] public UnlockArea[] unlockAreas = Array.Empty<UnlockArea>();
 
-    private static readonly List<Transform> s_noPortals = new();
+    /// <summary>The portals below the map, found when the map starts.</summary>
+    [NonCopied] public Portal[] portals = Array.Empty<Portal>();
+
+    [NonCopied] private readonly List<Transform> m_passable = new();
 
     // blocks whose opening is stored (paid off) while their ground is still to grow in
     [NonCopied] private readonly HashSet<int> m_storedNotShown = new();
@@ -111,6 +114,9 @@ public class MapItem : Behaviour
             }
         }
         InitUnlockAreas();
+        var found = new List<Portal>();
+        SceneObject.GetComponentsInChildren(found, true);
+        portals = found.ToArray();
     }
 
     private void InitUnlockAreas()
@@ -401,7 +407,18 @@ public class MapItem : Behaviour
     public string GetName() => mapData != null && mapData.mapName.Length > 0 ? mapData.mapName : SceneObject.Name;
 
     /// <summary>The portals a kaiju of level <paramref name="lv"/> may pass.</summary>
-    public List<Transform> IsOpenCanPass(int lv) => s_noPortals;
+    public List<Transform> IsOpenCanPass(int lv)
+    {
+        m_passable.Clear();
+        foreach (var portal in portals)
+        {
+            if (portal.Alive() && portal.SceneObject.ActiveInHierarchy && lv >= portal.lvLimit)
+            {
+                m_passable.Add(portal.Transform);
+            }
+        }
+        return m_passable;
+    }
 
     /// <summary>The arrival point chosen for this load (used once), or null.</summary>
     public Transform? GetCurGrowPoint()

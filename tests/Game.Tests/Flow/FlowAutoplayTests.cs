@@ -22,12 +22,13 @@ public class FlowAutoplayTests
             using var doc = JsonDocument.Parse(report);
             var root = doc.RootElement;
             Assert.Equal(
-                ["seconds", "frames", "itemsDestroyed", "pickupsCredited", "ledger", "level", "blocksOpened", "soldiersKilled", "launchersDestroyed", "deaths", "followers", "eggsHatched", "bossesKilled", "domesBroken", "adsWatched", "interstitialsShown", "errors", "world"],
+                ["seconds", "frames", "itemsDestroyed", "pickupsCredited", "ledger", "level", "blocksOpened", "soldiersKilled", "launchersDestroyed", "deaths", "followers", "eggsHatched", "bossesKilled", "domesBroken", "adsWatched", "interstitialsShown", "errors", "world", "worldsVisited"],
                 root.EnumerateObject().Select(p => p.Name));
             Assert.Equal(3, root.GetProperty("seconds").GetDouble());
             Assert.Equal(180, root.GetProperty("frames").GetInt32());
             Assert.Equal(1, root.GetProperty("level").GetInt32());
             Assert.Equal(2, root.GetProperty("world").GetInt32());
+            Assert.Equal([2], root.GetProperty("worldsVisited").EnumerateArray().Select(v => v.GetInt32()));
             Assert.Equal(0, root.GetProperty("errors").GetInt32());
             Assert.Equal(["Energy", "Gene", "Block", "Lava", "Leaves"], root.GetProperty("ledger").EnumerateObject().Select(p => p.Name));
             Assert.Equal(180, driver.Calls);

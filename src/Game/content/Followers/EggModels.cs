@@ -146,7 +146,7 @@ internal static class EggModels
     }
 
     // the floating label: a price face (resource icon and amount), a level face and a blocks face
-    private static NeedCanvas Label(Transform parent)
+    internal static NeedCanvas Label(Transform parent)
     {
         var canvas = Ui.CreateCanvas("NeedCanvas", CanvasRenderMode.WorldSpace, parent);
         canvas.Transform.LocalPosition = new Vector3(0f, 3.4f, 0f);
