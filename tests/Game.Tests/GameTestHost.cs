@@ -12,6 +12,7 @@ using KaijuCity.Game.Data;
 using KaijuCity.Game.Flow;
 using KaijuCity.Game.Player;
 using KaijuCity.Game.UI;
+using KaijuCity.Game.Util;
 using KaijuCity.Game.World;
 using EngineScenes = KaijuCity.Engine.Scene.Scenes;
 using PlayerInput = KaijuCity.Engine.Input.Input;
@@ -134,6 +135,41 @@ internal sealed class GameTestHost : IDisposable
         Settings.GetInt(GameConfig.GameMoney, 0), Settings.GetInt(GameConfig.UnlockBlockNum, 0),
         Settings.GetInt(GameConfig.Gene, 0), Settings.GetInt(GameConfig.Lava, 0), Settings.GetInt(GameConfig.Leaves, 0),
     ];
+
+    /// <summary>The five counters as the HUD shows them, in HUD order.</summary>
+    public string?[] HudTexts
+    {
+        get
+        {
+            var hud = Game.homPanel!;
+            return [hud.energyText?.Value, hud.blockText?.Value, hud.geneText?.Value, hud.lavaText?.Value, hud.leavesText?.Value];
+        }
+    }
+
+    /// <summary>A ledger as the HUD writes its numbers.</summary>
+    public static string?[] Formatted(int[] ledger) => ledger.Select(v => (string?)MathUtilLite.FormatNum(v)).ToArray();
+
+    /// <summary>The time stamp the last quit wrote (ms since 1970), 0 before any.</summary>
+    public static long OfflineStamp =>
+        long.Parse(Settings.GetString(GameConfig.OFFLINE_TIMESTAMP, "0"), CultureInfo.InvariantCulture);
+
+    /// <summary>Every active destroyable item of the scene.</summary>
+    public static List<DestroyItem> Items()
+    {
+        var items = new List<DestroyItem>();
+        SceneObject.FindObjectsOfType(items);
+        return items;
+    }
+
+    /// <summary>A short flick of the joystick toward world direction (x, z): the kaiju turns that way and stands.</summary>
+    public static void Flick(CharacterControl control, System.Numerics.Vector3 toward)
+    {
+        var hub = JoystickInput.Current;
+        var dir = System.Numerics.Vector2.Normalize(new System.Numerics.Vector2(toward.X, toward.Z));
+        hub.ReportDown(System.Numerics.Vector2.Zero);
+        hub.ReportDrag(AutoplayDriver.StickFor(control, dir));
+        hub.ReportUp(System.Numerics.Vector2.Zero);
+    }
 
     /// <summary>The recording analytics fake of the current run.</summary>
     public static RecordingAnalyticsService Analytics => (RecordingAnalyticsService)Services.Analytics;

@@ -232,7 +232,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         }
         catch (UnauthorizedAccessException ex)
         {
-            failure = new StoreOpenFailure(StoreOpenFailureKind.CannotOpen, folder, "the data folder cannot be written: " + ex.Message);
+            failure = new StoreOpenFailure(StoreOpenFailureKind.CannotOpen, folder, "the data folder cannot be written (no permission)");
             Log.Error($"SqliteSettingsStore::Open-> cannot write in {folder}: {ex.Message}");
             return null;
         }
@@ -244,10 +244,23 @@ public sealed class SqliteSettingsStore : ISettingsStore
         }
         catch (IOException ex)
         {
-            failure = new StoreOpenFailure(StoreOpenFailureKind.CannotOpen, folder, "the data folder cannot be written: " + ex.Message);
+            failure = new StoreOpenFailure(StoreOpenFailureKind.CannotOpen, folder, "the data folder cannot be written (" + SystemReason(ex) + ")");
             Log.Error($"SqliteSettingsStore::Open-> cannot write in {folder}: {ex.Message}");
             return null;
         }
+    }
+
+    // the system's own words without the path it appends (" : '/the/path'"), e.g. "read-only file system"
+    private static string SystemReason(Exception ex)
+    {
+        string text = ex.Message;
+        int cut = text.IndexOf(" : '", StringComparison.Ordinal);
+        if (cut > 0)
+        {
+            text = text[..cut];
+        }
+        text = text.Trim().TrimEnd('.');
+        return text.Length == 0 ? "an input/output error" : char.ToLowerInvariant(text[0]) + text[1..];
     }
 
     private static string SafeFolderOf(string filePath)

@@ -146,7 +146,7 @@ internal static class EggModels
     }
 
     // the floating label: a price face (resource icon and amount), a level face and a blocks face
-    private static NeedCanvas Label(Transform parent)
+    internal static NeedCanvas Label(Transform parent)
     {
         var canvas = Ui.CreateCanvas("NeedCanvas", CanvasRenderMode.WorldSpace, parent);
         canvas.MaxScreenHeight = 52f; // a price label close to the camera stays a label, not a banner
