@@ -36,6 +36,7 @@ public class UINumber : Behaviour
     public int Showing { get; private set; }
 
     private float m_shownAt;
+    private GameLoop? m_loop;
     private float m_jitter;
     private string m_prefix = "+";
 
@@ -82,7 +83,8 @@ public class UINumber : Behaviour
         {
             return null;
         }
-        if (!n.Alive() || !n.SceneObject.ActiveInHierarchy || Time.TimeSinceStart - n.m_shownAt > MergeWindow)
+        if (!n.Alive() || !n.SceneObject.ActiveInHierarchy || n.Kind != kind || !ReferenceEquals(n.m_loop, GameLoop.Current)
+            || Time.TimeSinceStart - n.m_shownAt > MergeWindow)
         {
             s_live.Remove(kind);
             return null;
@@ -114,6 +116,11 @@ public class UINumber : Behaviour
             {
                 return null;
             }
+            // a number the pool hands out while it still shows another kind stops standing for that kind
+            if (n.Kind >= 0 && s_live.TryGetValue(n.Kind, out var other) && ReferenceEquals(other, n))
+            {
+                s_live.Remove(n.Kind);
+            }
             n.Kind = kind;
             n.Showing++;
             n.m_jitter = jitter;
@@ -140,6 +147,7 @@ public class UINumber : Behaviour
     private void Restart()
     {
         m_shownAt = Time.TimeSinceStart;
+        m_loop = GameLoop.Current;
         for (int i = 0; i < uIAnimations.Length; i++)
         {
             uIAnimations[i].StopUIAnimation(true);
