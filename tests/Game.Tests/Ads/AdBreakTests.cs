@@ -88,7 +88,10 @@ public sealed class AdBreakTests
         host.StepFrames(3);
 
         var lines = File.ReadAllLines(analytics.FilePath).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        Assert.Contains(lines, l => l.GetProperty("kind").GetString() == "start");
+        // the service is started before the game reports the level start
+        int started = lines.FindIndex(l => l.GetProperty("kind").GetString() == "start");
+        int levelStart = lines.FindIndex(l => l.GetProperty("kind").GetString() == "progression");
+        Assert.InRange(started, 0, levelStart - 1);
         string Ad(string placement, string network, string action, string type) =>
             Assert.Single(lines, l => l.GetProperty("kind").GetString() == "ad" && l.GetProperty("placement").GetString() == placement
                 && l.GetProperty("network").GetString() == network && l.GetProperty("action").GetString() == action
