@@ -83,6 +83,15 @@ public class EnemyBossPlaySceneTests
         game.StepSeconds(0.5f);
         Assert.False(tip.SceneObject.ActiveSelf, "the banner closes itself 2 s after it opened");
         Assert.Equal(UIStatus.None, tip.CurrentStatus);
+
+        // the block the boss guards is its block area for the kaiju
+        Assert.False(game.Game.PlayerIsInBossBlock);
+        kaiju.GetComponent<KaijuCity.Engine.Navigation.NavAgent>()!.Warp(boss.startPosition + new Vector3(12f, 0f, 12f));
+        game.StepSeconds(0.2f);
+        Assert.True(game.Game.PlayerIsInBossBlock);
+        kaiju.GetComponent<KaijuCity.Engine.Navigation.NavAgent>()!.Warp(Vector3.Zero);
+        game.StepSeconds(0.2f);
+        Assert.False(game.Game.PlayerIsInBossBlock);
     }
 
     [Fact]

@@ -240,6 +240,30 @@ public class EnemyBossTests
         Assert.Equal(1, arena.Roars);
     }
 
+    [Fact]
+    public void BossThreeThrowsItsClawsWhenItDiesAndHasThemBackWhenReset()
+    {
+        using var arena = new Arena("Bosses/Boss03", rebirth: 8f);
+        var boss = Assert.IsType<Boss03>(arena.Boss);
+        Assert.Equal(2, boss.recycleObjList.Count);
+        var claw = boss.recycleObjList[0];
+        var home = claw.Transform.Parent;
+        var local = claw.Transform.LocalPosition;
+        arena.Seconds(0.5f);
+        boss.Harm((int)boss.m_fMaxHP);
+        Assert.Equal(IAState.Die, boss.curIAState);
+        arena.Seconds(1f);
+        Assert.NotSame(home, claw.Transform.Parent);
+        Assert.True(Vector3.Distance(claw.Transform.Position, home!.TransformPoint(local)) > 0.5f, "the claw flew off");
+        arena.Seconds(6.7f);
+        Assert.False(boss.SceneObject.ActiveSelf);
+        Assert.Same(home, claw.Transform.Parent);
+        Assert.Equal(local, claw.Transform.LocalPosition);
+        Assert.False(boss.m_bIsUpdateAI, "its AI stays off until the rebirth");
+        arena.Seconds(0.6f);
+        Assert.True(boss.m_bIsUpdateAI);
+    }
+
     [Theory]
     [InlineData(0L, 300f)]
     [InlineData(100_000L, 200f)]

@@ -12,6 +12,7 @@ using KaijuCity.Game.Data;
 using KaijuCity.Game.Flow;
 using KaijuCity.Game.Player;
 using KaijuCity.Game.UI;
+using KaijuCity.Game.Util;
 using KaijuCity.Game.World;
 using EngineScenes = KaijuCity.Engine.Scene.Scenes;
 using PlayerInput = KaijuCity.Engine.Input.Input;
@@ -34,7 +35,8 @@ namespace KaijuCity.Game.Tests;
 /// </code>
 /// Other set-ups: <c>new GameTestHost(editData: doc => ...)</c> plays a private copy of the game data;
 /// <c>LoadPlayScene()</c> loads "PlayScene" directly (no "Loading"); <c>content: false</c> gives a bare loop
-/// on the store for tests that build their own objects; <c>store: false</c> opens no store at all.
+/// on the store for tests that build their own objects; <c>store: false</c> opens no store at all;
+/// <c>desktopAnalytics: true</c> writes analytics as the desktop does, to <c>AnalyticsFile</c> in the state folder.
 /// </example>
 /// </summary>
 internal sealed class GameTestHost : IDisposable
@@ -46,6 +48,7 @@ internal sealed class GameTestHost : IDisposable
     private readonly int m_seed;
     private readonly bool m_content;
     private readonly bool m_store;
+    private readonly bool m_desktopAnalytics;
     private readonly bool m_stderr;
     // Warnings every play scene logs today: pools whose templates come with later features (soldiers, the
     // followers' shots). Each entry goes when its template is registered.
@@ -65,9 +68,11 @@ internal sealed class GameTestHost : IDisposable
     /// <param name="editData">Edits a private copy of the shipped game data before anything reads it.</param>
     /// <param name="content">Register every content share (scenes, templates), as the App does.</param>
     /// <param name="store">Open the settings store (off: a loop without one).</param>
+    /// <param name="desktopAnalytics">Analytics written as the desktop writes them, to <see cref="AnalyticsFile"/> (off: the recording fake).</param>
     public GameTestHost(int seed = 1, long? wallClockMs = null, string? dataDir = null, Action<JsonNode>? editData = null,
-        bool content = true, bool store = true)
+        bool content = true, bool store = true, bool desktopAnalytics = false)
     {
+        m_desktopAnalytics = desktopAnalytics;
         m_root = Path.Combine(Path.GetTempPath(), "kaijucity-test-" + Guid.NewGuid().ToString("N"));
         m_seed = seed;
         m_content = content;
@@ -107,6 +112,9 @@ internal sealed class GameTestHost : IDisposable
     /// <summary>The state folder: the log file (and anything else the game keeps as state) goes here.</summary>
     public string StateDir { get; }
 
+    /// <summary>The desktop analytics file (written only with <c>desktopAnalytics: true</c>).</summary>
+    public string AnalyticsFile => Path.Combine(StateDir, DesktopAnalyticsService.FileName);
+
     /// <summary>The assets the data layer reads: the shipped ones, or the edited private copy.</summary>
     public string AssetsDir { get; }
 
@@ -134,6 +142,41 @@ internal sealed class GameTestHost : IDisposable
         Settings.GetInt(GameConfig.GameMoney, 0), Settings.GetInt(GameConfig.UnlockBlockNum, 0),
         Settings.GetInt(GameConfig.Gene, 0), Settings.GetInt(GameConfig.Lava, 0), Settings.GetInt(GameConfig.Leaves, 0),
     ];
+
+    /// <summary>The five counters as the HUD shows them, in HUD order.</summary>
+    public string?[] HudTexts
+    {
+        get
+        {
+            var hud = Game.homPanel!;
+            return [hud.energyText?.Value, hud.blockText?.Value, hud.geneText?.Value, hud.lavaText?.Value, hud.leavesText?.Value];
+        }
+    }
+
+    /// <summary>A ledger as the HUD writes its numbers.</summary>
+    public static string?[] Formatted(int[] ledger) => ledger.Select(v => (string?)MathUtilLite.FormatNum(v)).ToArray();
+
+    /// <summary>The time stamp the last quit wrote (ms since 1970), 0 before any.</summary>
+    public static long OfflineStamp =>
+        long.Parse(Settings.GetString(GameConfig.OFFLINE_TIMESTAMP, "0"), CultureInfo.InvariantCulture);
+
+    /// <summary>Every active destroyable item of the scene.</summary>
+    public static List<DestroyItem> Items()
+    {
+        var items = new List<DestroyItem>();
+        SceneObject.FindObjectsOfType(items);
+        return items;
+    }
+
+    /// <summary>A short flick of the joystick toward world direction (x, z): the kaiju turns that way and stands.</summary>
+    public static void Flick(CharacterControl control, System.Numerics.Vector3 toward)
+    {
+        var hub = JoystickInput.Current;
+        var dir = System.Numerics.Vector2.Normalize(new System.Numerics.Vector2(toward.X, toward.Z));
+        hub.ReportDown(System.Numerics.Vector2.Zero);
+        hub.ReportDrag(AutoplayDriver.StickFor(control, dir));
+        hub.ReportUp(System.Numerics.Vector2.Zero);
+    }
 
     /// <summary>The recording analytics fake of the current run.</summary>
     public static RecordingAnalyticsService Analytics => (RecordingAnalyticsService)Services.Analytics;
@@ -348,6 +391,10 @@ internal sealed class GameTestHost : IDisposable
     {
         ResetStatics();
         m_host = new HeadlessHost(m_store ? DataDir : null, m_seed, wallClockMs, openStore: m_store);
+        if (m_desktopAnalytics)
+        {
+            Services.Analytics = new DesktopAnalyticsService(StateDir, () => WallClock.NowMs);
+        }
         DataMgr.ResourceRoot = AssetsDir;
         if (m_content)
         {

@@ -49,8 +49,9 @@ public class KilledRunTests
             Assert.True(atKill[GameConfig.PlayerLevel] >= seen[GameConfig.PlayerLevel]);
             Assert.True(atKill[GameConfig.UnlockBlockNum] >= seen[GameConfig.UnlockBlockNum]);
 
-            using var game = new PlaySceneGame(dir, WallClock.NowMs);
-            var control = game.Control;
+            using var game = new GameTestHost(seed: 1, wallClockMs: WallClock.NowMs, dataDir: dir);
+            game.Boot();
+            var control = game.Kaiju;
             Assert.Equal(atKill[GameConfig.PlayerLevel], control.curLevel);
             Assert.Equal(atKill[GameConfig.UnlockBlockNum], game.Game.Block);
             Assert.Equal(atKill[GameConfig.GameMoney], game.Game.Energy);

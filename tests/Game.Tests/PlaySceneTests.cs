@@ -32,13 +32,14 @@ public sealed class PlaySceneTests : IDisposable
     }
 
     [Fact]
-    public void The_kaiju_biting_a_building_above_its_level_makes_it_flash_and_show_its_level_but_takes_nothing()
+    public void The_kaiju_biting_a_building_above_its_level_makes_it_flash_and_show_its_level_takes_nothing_and_walks_on()
     {
-        using var game = new PlaySceneGame(m_dir, 1_800_000_000_000);
-        var control = game.Control;
+        using var game = new GameTestHost(seed: 1, wallClockMs: 1_800_000_000_000, dataDir: m_dir);
+        game.Boot();
+        var control = game.Kaiju;
         Assert.Equal(1, control.curLevel);
-        game.Host.StepSeconds(1f);   // the city has grown in
-        var items = PlaySceneGame.Items();
+        game.StepSeconds(1f);   // the city has grown in
+        var items = GameTestHost.Items();
         var tower = items
             .Where(i => i.buidingLevel > control.curLevel && i.ItemCollider is { Enabled: true })
             .OrderByDescending(i => NearestOther(i, items))
@@ -54,29 +55,31 @@ public sealed class PlaySceneTests : IDisposable
         int hp = tower.itemHp;
         Assert.True(Color.TryParseHex("#FF4A4A", out var flash));
         LogicNodeMgr.Instance.SendEvent(GameEvenKey.PlayerActive, null, null);
-        game.Host.StepFrames(3);
+        game.StepFrames(3);
         StandBeside(control, tower);
-        PlaySceneGame.Flick(control, tower.Transform.Position - control.Transform.Position);
+        GameTestHost.Flick(control, tower.Transform.Position - control.Transform.Position);
 
         bool flashed = false;
         int pickupsNear = 0;
         var batteries = new List<Battery>();
         for (int f = 0; f < 60 * 4 && tower.LvTip == null; f++)
         {
-            game.Host.Step();
+            game.Step();
             flashed |= tower.nameMaterialDic.Values.Any(m => m.GetColor("_BaseColor") == flash);
         }
         Assert.NotNull(tower.LvTip);
         for (int f = 0; f < 60 * 2; f++)
         {
-            game.Host.Step();
+            game.Step();
             flashed |= tower.nameMaterialDic.Values.Any(m => m.GetColor("_BaseColor") == flash);
             batteries.Clear();
             SceneObject.FindObjectsOfType(batteries);
             pickupsNear = Math.Max(pickupsNear, batteries.Count(b => Flat(b.Transform.Position - tower.Transform.Position) < 4f));
         }
 
-        Assert.True(control.curMonster!.IsValidAtk, "the kaiju keeps biting the tower");
+        // once the tip has shown, the tower is no reason to stand and bite at a crawl
+        Assert.False(control.curMonster!.IsValidAtk, "the kaiju keeps biting the tower");
+        Assert.Equal(1f, control.curMonster.moveSpeedPower);
         Assert.True(flashed);
         var tip = tower.LvTip!;
         Assert.True(tip.SceneObject.ActiveInHierarchy);
@@ -91,20 +94,21 @@ public sealed class PlaySceneTests : IDisposable
     [Fact]
     public void The_turning_zone_shows_the_south_street_of_block_two_from_the_side_and_turns_back_when_left()
     {
-        using var game = new PlaySceneGame(m_dir, 1_800_000_000_000);
-        var control = game.Control;
+        using var game = new GameTestHost(seed: 1, wallClockMs: 1_800_000_000_000, dataDir: m_dir);
+        game.Boot();
+        var control = game.Kaiju;
         var hub = JoystickInput.Current;
         LogicNodeMgr.Instance.SendEvent(GameEvenKey.PlayerActive, null, null);
-        game.Host.StepFrames(3);
+        game.StepFrames(3);
         hub.ReportDown(Vector2.Zero);
         Assert.True(CameraLooks(new Vector3(0f, 0f, 1f)));
 
         // from block two's crossroads south into the zone
         Assert.True(control.m_navMeshAgent!.Warp(new Vector3(30f, 0f, 2f)));
-        game.Host.StepSeconds(1f);
+        game.StepSeconds(1f);
         Assert.False(control.m_bIs90Angle);
         Walk(game, () => !control.m_bIs90Angle, new Vector2(0f, -1f));
-        game.Host.StepSeconds(1.5f);
+        game.StepSeconds(1.5f);
         Assert.True(control.m_bIs90Angle);
         Assert.True(CameraLooks(new Vector3(-1f, 0f, 0f)), "the camera looks along the street from its side");
 
@@ -114,7 +118,7 @@ public sealed class PlaySceneTests : IDisposable
         Assert.True(control.m_bIs90Angle);
         Assert.InRange(control.Transform.Position.X, 28f, 32f);
         Walk(game, () => control.m_bIs90Angle, new Vector2(1f, 0f));
-        game.Host.StepSeconds(1.5f);
+        game.StepSeconds(1.5f);
         Assert.True(CameraLooks(new Vector3(0f, 0f, 1f)));
         Assert.Empty(game.Errors);
     }
@@ -129,7 +133,9 @@ public sealed class PlaySceneTests : IDisposable
         var root = doc.RootElement;
         Assert.Equal(3600, root.GetProperty("frames").GetInt32());
         Assert.True(root.GetProperty("itemsDestroyed").GetInt32() > 0, first);
-        Assert.True(root.GetProperty("ledger").GetProperty("Energy").GetInt32() > 0, first);
+        // energy earned shows as energy banked or as levels and blocks already bought with it
+        Assert.True(root.GetProperty("ledger").GetProperty("Energy").GetInt32() > 0 || root.GetProperty("level").GetInt32() > 1
+            || root.GetProperty("blocksOpened").GetInt32() > 0, first);
         Assert.True(root.GetProperty("pickupsCredited").GetInt32() > 0, first);
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
         Assert.Equal(first, second);
@@ -154,14 +160,14 @@ public sealed class PlaySceneTests : IDisposable
     }
 
     // Holds the stick at value while the condition lasts (at most 20 s).
-    private static void Walk(PlaySceneGame game, Func<bool> condition, Vector2 value)
+    private static void Walk(GameTestHost game, Func<bool> condition, Vector2 value)
     {
         for (int f = 0; f < 60 * 20 && condition(); f++)
         {
             JoystickInput.Current.ReportDrag(value);
-            game.Host.Step();
+            game.Step();
         }
-        Assert.False(condition(), "the kaiju did not get there; it stands at " + game.Control.Transform.Position);
+        Assert.False(condition(), "the kaiju did not get there; it stands at " + game.Kaiju.Transform.Position);
     }
 
     private static bool CameraLooks(Vector3 direction)

@@ -31,20 +31,21 @@ public sealed class PlaySceneWalkTests : IDisposable
         int[] ledger;
         var counting = new List<(string Key, float Left)>();
         long stamp;
-        using (var game = new PlaySceneGame(m_dir, Start))
+        using (var game = new GameTestHost(seed: 1, wallClockMs: Start, dataDir: m_dir))
         {
+            game.Boot();
             Assert.Equal([0, 0, 0, 0, 0], game.Ledger);
-            Assert.Equal(PlaySceneGame.Formatted(game.Ledger), game.HudTexts);
+            Assert.Equal(GameTestHost.Formatted(game.Ledger), game.HudTexts);
             GameStats.Reset();
             var watch = new PlayScenePickupWatch();
             var bot = new AutoplayDriver { Spends = false }; // a walk that only smashes and collects: every credit stays in the ledger
             var broken = new HashSet<DestroyItem>();
             for (int f = 0; f < 60 * 60; f++)
             {
-                bot.Drive(PlaySceneGame.Dt);
-                game.Host.Step(PlaySceneGame.Dt);
+                bot.Drive(GameTestHost.Dt);
+                game.Step(GameTestHost.Dt);
                 watch.Observe();
-                foreach (var item in PlaySceneGame.Items())
+                foreach (var item in GameTestHost.Items())
                 {
                     if (item.IsBroken)
                     {
@@ -55,13 +56,13 @@ public sealed class PlaySceneWalkTests : IDisposable
 
             // The kaiju drops to a level nothing yields to and lets go of the stick: what lies about is called in
             // on its own, and every batch still on its way lands.
-            var control = game.Control;
+            var control = game.Kaiju;
             control.curLevel = 0;
             JoystickInput.Current.ReportUp(default);
             int quiet = 0;
             for (int f = 0; f < 60 * 20 && quiet < 90; f++)
             {
-                game.Host.Step(PlaySceneGame.Dt);
+                game.Step(GameTestHost.Dt);
                 watch.Observe();
                 bool settled = watch.InFlight == 0 && watch.Lying == 0 && control.resourceCountDic.Values.All(v => v == 0);
                 quiet = settled ? quiet + 1 : 0;
@@ -86,8 +87,8 @@ public sealed class PlaySceneWalkTests : IDisposable
             Assert.True(ledger[0] > 0);
 
             // the counters and the store say the same
-            Assert.Equal(PlaySceneGame.Formatted(ledger), game.HudTexts);
-            Assert.Equal(ledger, PlaySceneGame.Stored);
+            Assert.Equal(GameTestHost.Formatted(ledger), game.HudTexts);
+            Assert.Equal(ledger, GameTestHost.Stored);
             Assert.Empty(game.Errors);
 
             // reload of the scene (as retry does): the rebuilt manager and HUD read the same store
@@ -95,10 +96,10 @@ public sealed class PlaySceneWalkTests : IDisposable
             before.GameRetry();
             game.WaitForPlay(before);
             Assert.Equal(ledger, game.Ledger);
-            Assert.Equal(PlaySceneGame.Formatted(ledger), game.HudTexts);
+            Assert.Equal(GameTestHost.Formatted(ledger), game.HudTexts);
 
             // broken items whose regrowth is counting down
-            game.Host.StepSeconds(0.5f);
+            game.StepSeconds(0.5f);
             foreach (var spawn in ItemSpawn.itemSpawnsList)
             {
                 if (spawn.IsSpawning && spawn.restTime > 3f)
@@ -106,7 +107,8 @@ public sealed class PlaySceneWalkTests : IDisposable
                     counting.Add((spawn.Key, spawn.restTime));
                 }
             }
-            stamp = game.Quit();
+            game.Quit();
+            stamp = GameTestHost.OfflineStamp;
             for (int i = 0; i < counting.Count; i++)
             {
                 counting[i] = (counting[i].Key, Settings.GetFloat(counting[i].Key, -1f));
@@ -115,11 +117,12 @@ public sealed class PlaySceneWalkTests : IDisposable
         }
 
         // restart 3 s later: the same store, the count-downs shortened by the time away
-        using (var game = new PlaySceneGame(m_dir, stamp + 3_000))
+        using (var game = new GameTestHost(seed: 1, wallClockMs: stamp + 3_000, dataDir: m_dir))
         {
+            game.Boot();
             Assert.Equal(ledger, game.Ledger);
-            Assert.Equal(PlaySceneGame.Formatted(ledger), game.HudTexts);
-            Assert.Equal(ledger, PlaySceneGame.Stored);
+            Assert.Equal(GameTestHost.Formatted(ledger), game.HudTexts);
+            Assert.Equal(ledger, GameTestHost.Stored);
             Assert.Equal(3, game.Game.OfflineTime);
             Assert.NotEmpty(counting);
             foreach (var (key, left) in counting)
@@ -133,9 +136,9 @@ public sealed class PlaySceneWalkTests : IDisposable
             var spawn = ItemSpawn.itemSpawnsList.Single(s => s.Key == soonKey);
             float rest = Settings.GetFloat(soonKey, 0f);
             Assert.True(spawn.IsSpawning);
-            game.Host.StepSeconds(rest - 0.2f);
+            game.StepSeconds(rest - 0.2f);
             Assert.False(spawn.buildingItem!.ActiveSelf);
-            game.Host.StepSeconds(0.4f);
+            game.StepSeconds(0.4f);
             Assert.True(spawn.buildingItem.ActiveSelf, $"{soonKey} still waits ({spawn.restTime} s left)");
             Assert.False(spawn.destroyItem!.IsBroken);
             Assert.Empty(game.Errors);

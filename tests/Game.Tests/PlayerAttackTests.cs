@@ -52,8 +52,41 @@ public class PlayerAttackTests
         int windows = 0;
         world.Body.animationEvent!.ValidAtkEvent += open => windows += open ? 1 : 0;
         world.Seconds(3f);
-        Assert.True(windows >= 2);
+        Assert.True(windows >= 1);
         Assert.Equal(50, tower.itemHp);
+    }
+
+    [Fact]
+    public void TheConeStopsTheKaijuOnlyForWhatItCanStillHurt()
+    {
+        using var world = new KaijuWorld().Start();
+        var body = world.Body;
+        body.Transform.LocalEulerAngles = Vector3.Zero;
+        var tower = world.Item(new Vector3(0f, 0f, 2f), hp: 50, level: 3, name: "TestTower");
+        world.Seconds(1.5f);
+        // a gated item is bitten until it has shown this level its tip, then passed by at full speed
+        Assert.NotNull(tower.LvTip);
+        Assert.Contains(tower.SceneObject, body.atkView!.visibleTargets);
+        Assert.False(body.IsValidAtk);
+        Assert.Equal(1f, body.moveSpeedPower);
+        Assert.False(tower.IsWorthHitting(1));
+        Assert.True(tower.IsWorthHitting(2), "a new level earns one more look at the tip");
+        Assert.True(tower.IsWorthHitting(3));
+
+        // a whole item in reach stops it; once broken, the same item does not
+        var house = world.Item(new Vector3(0.3f, 0f, 2.2f), hp: 1);
+        world.Seconds(2f);
+        Assert.True(house.IsBroken);
+        Assert.False(MonsterBase.IsAttackTarget(house.SceneObject, 1));
+        Assert.False(body.IsValidAtk);
+        Assert.False(MonsterBase.HasAttackTarget([tower.SceneObject, house.SceneObject], 1));
+        Assert.True(MonsterBase.HasAttackTarget([tower.SceneObject, house.SceneObject], 2));
+
+        // enemies and shields always count
+        var enemy = SphereAt("enemy", new Vector3(0f, 0.5f, 30f), 0.4f, KaijuContent.EnemyLayer, TagLayer.tagEnermy);
+        Assert.True(MonsterBase.IsAttackTarget(enemy, 1));
+        enemy.SetActive(false);
+        Assert.False(MonsterBase.IsAttackTarget(enemy, 1));
     }
 
     [Fact]

@@ -90,9 +90,13 @@ public class PlayerSteeringSafetyTests
     [InlineData(float.NegativeInfinity)]
     public void Harm_and_RestoreHP_ignore_negative_and_non_finite_amounts(float amount)
     {
-        using var game = new GameTestHost().Boot();
+        using var game = new GameTestHost();
+        KaijuCity.Engine.Storage.Settings.SetInt(nameof(KaijuType.FSaurox), 1);
+        game.Boot();
         game.ExpectWarning("CharacterControl::Harm-> ignored an amount of");
         game.ExpectWarning("CharacterControl::RestoreHP-> ignored an amount of");
+        game.ExpectWarning("Follower::Harm-> ignored an amount of");
+        game.ExpectWarning("Follower::RestoreHP-> ignored an amount of");
         var kaiju = game.Kaiju;
         float max = kaiju.m_fMaxHP;
         kaiju.Harm(max / 2f, false, false);
@@ -107,6 +111,15 @@ public class PlayerSteeringSafetyTests
         // sound amounts still work after a bad one
         kaiju.RestoreHP(max);
         Assert.Equal(max, kaiju.HP);
-        Assert.Equal(2, game.Warnings.Count(w => w.Contains("ignored an amount of", StringComparison.Ordinal)));
+
+        // a follower's health takes the same care
+        var follower = (KaijuCity.Game.Followers.Follower)kaiju.typeFollowerDic[KaijuType.FSaurox];
+        follower.Harm(1f, false, false);
+        float left = follower.HP;
+        follower.Harm(amount, false, false);
+        follower.RestoreHP(amount);
+        Assert.Equal(left, follower.HP);
+        Assert.False(follower.IsDie);
+        Assert.Equal(4, game.Warnings.Count(w => w.Contains("ignored an amount of", StringComparison.Ordinal)));
     }
 }

@@ -7,7 +7,6 @@ using KaijuCity.Game.Core;
 using KaijuCity.Game.Data;
 using KaijuCity.Game.Flow;
 using KaijuCity.Game.Player;
-using KaijuCity.Game.Tests.Flow;
 using KaijuCity.Game.World;
 
 namespace KaijuCity.Game.Tests;
@@ -68,9 +67,9 @@ public sealed class SoundTests : IDisposable
     [Fact]
     public void The_play_scene_sounds_hits_breaks_pickups_level_ups_and_unlocks()
     {
-        using var dir = FlowTestKit.NewDataDir();
-        using var host = FlowTestKit.StartHost(dir.Path);
-        var game = FlowTestKit.LoadPlayScene(host);
+        using var dir = new TempFolder();
+        using var host = new GameTestHost(seed: 12345, dataDir: dir.Path);
+        var game = host.LoadPlayScene();
         host.StepSeconds(1f);
         var control = SceneObject.FindObjectOfType<CharacterControl>()!;
         LogicNodeMgr.Instance.SendEventNow(GameEvenKey.PlayerActive, null, null);
@@ -119,10 +118,10 @@ public sealed class SoundTests : IDisposable
     [Fact]
     public void The_sound_switch_mutes_the_effects_and_is_remembered()
     {
-        using var dir = FlowTestKit.NewDataDir();
-        using (var host = FlowTestKit.StartHost(dir.Path))
+        using var dir = new TempFolder();
+        using (var host = new GameTestHost(seed: 12345, dataDir: dir.Path))
         {
-            var game = FlowTestKit.LoadPlayScene(host);
+            var game = host.LoadPlayScene();
             Assert.False(SoundEffects.Muted);
             LogicNodeMgr.Instance.SendEvent(GameEvenKey.SettingSuound, false, null);
             host.StepFrames(3);
@@ -134,10 +133,10 @@ public sealed class SoundTests : IDisposable
             host.Loop.Quit();
         }
 
-        using (var host = FlowTestKit.StartHost(dir.Path))
+        using (var host = new GameTestHost(seed: 12345, dataDir: dir.Path))
         {
             Assert.False(SoundEffects.Muted); // a fresh loop, until the game reads the switch
-            var game = FlowTestKit.LoadPlayScene(host);
+            var game = host.LoadPlayScene();
             Assert.False(game.IsSoundOn);
             Assert.True(SoundEffects.Muted);
             LogicNodeMgr.Instance.SendEvent(GameEvenKey.SettingSuound, true, null);
@@ -151,8 +150,8 @@ public sealed class SoundTests : IDisposable
     [Fact]
     public void Buttons_click_when_pressed_and_not_while_disabled()
     {
-        using var dir = FlowTestKit.NewDataDir();
-        using var host = FlowTestKit.StartHost(dir.Path);
+        using var dir = new TempFolder();
+        using var host = new GameTestHost(seed: 12345, dataDir: dir.Path);
         var button = new SceneObject("Button").AddComponent<Button>();
         int clicks = 0;
         button.OnClick.AddListener(() => clicks++);

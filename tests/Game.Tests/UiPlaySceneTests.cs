@@ -6,7 +6,6 @@ using KaijuCity.Game.CameraRig;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Data;
 using KaijuCity.Game.Tests.Core;
-using KaijuCity.Game.Tests.Flow;
 using KaijuCity.Game.UI;
 
 namespace KaijuCity.Game.Tests;
@@ -16,12 +15,12 @@ public class UiPlaySceneTests
     [Fact]
     public void ThePlaySceneShowsTheStoredLedgerAndCountsUpWithTheGame()
     {
-        using var dir = FlowTestKit.NewDataDir();
+        using var dir = new TempFolder();
         using var log = new LogCapture();
-        using var host = FlowTestKit.StartHost(dir.Path);
+        using var host = new GameTestHost(seed: 12345, dataDir: dir.Path);
         Settings.SetInt(GameConfig.GameMoney, 40);
         Settings.SetInt("Leaves", 2);
-        var gm = FlowTestKit.LoadPlayScene(host);
+        var gm = host.LoadPlayScene();
         host.StepFrames(3);
 
         var ui = UIManager.Instance;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using KaijuCity.Engine.Rendering;
+using KaijuCity.Tests.Shared;
 
 namespace KaijuCity.Render.Tests;
 
@@ -72,6 +73,9 @@ public sealed class AppCommandLineTests
         {
             var (code, _, err) = RunApp(new Dictionary<string, string?> { ["DISPLAY"] = null }, "--headless", "--demo", "--frames", "10", "--data-dir", data);
             Assert.True(code == 0, err);
+            // the child's log went to the stand-in state folder this test process gave it, not the developer's
+            var log = Path.Combine(TestUserFolders.Home, ".local", "state", "KaijuCity", "KaijuCity.log");
+            Assert.True(File.Exists(log), log);
         }
         finally
         {

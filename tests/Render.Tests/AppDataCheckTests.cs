@@ -42,14 +42,19 @@ public sealed class AppDataCheckTests : IDisposable
     }
 
     [Theory]
-    [InlineData("2", "world 2 (Neon Downtown) is not playable yet")]
-    [InlineData("3", "world 3 (Volcano Bay) is not playable yet")]
-    [InlineData("0", "level 0 does not exist")]
-    public void A_level_whose_world_has_no_map_is_refused_and_nothing_is_stored(string level, string words)
+    [InlineData("3", "world 3 (Volcano Bay) is not playable yet", true)]
+    [InlineData("0", "level 0 does not exist", false)]
+    public void A_level_whose_world_has_no_map_is_refused_and_nothing_is_stored(string level, string words, bool blankWorld3)
     {
         string data = Path.Combine(_dir, "data");
+        string assets = Path.Combine(_dir, "assets");
+        Copy(Path.Combine(AppContext.BaseDirectory, "assets"), assets);
+        if (blankWorld3)
+        {
+            Replace(assets, "Data/Json/GameData.json", "\"mapFile\": \"Maps/World3\"", "\"mapFile\": \"\"");
+        }
 
-        var (code, stdout, stderr) = AppCommandLineTests.RunApp(s_noDisplay, "--headless", "--frames", "5", "--level", level, "--data-dir", data);
+        var (code, stdout, stderr) = AppCommandLineTests.RunApp(s_noDisplay, "--headless", "--frames", "5", "--assets", assets, "--level", level, "--data-dir", data);
 
         Assert.Equal(2, code);
         Assert.Contains("--level " + level + ": " + words, stderr, StringComparison.Ordinal);

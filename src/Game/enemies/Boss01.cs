@@ -27,7 +27,7 @@ namespace KaijuCity.Game.Enemies;
 /// are stored). <see cref="Boss02"/>, <see cref="Boss03"/> and <see cref="Boss04"/> differ in a few points
 /// (their overrides say which).
 /// </summary>
-public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
+public class Boss01 : GuardBase, ILogic, IEventListener
 {
     /// <summary>Suffix of the stored dead status.</summary>
     public const string DEATH_STATUS = "death_status";
@@ -40,29 +40,10 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
 
     public bool isCanRebirth = true;
     public int dataId = 2;
-    public Animator? animator;
-    public AnimationEvent? animationEvent;
-    public Transform? hitPosition;
-    public HealthCanvas? healthCanvas;
 
-    /// <summary>The map block this boss guards (0: none). Its object lives with that block's items and shows when the block opens; paying the block's unlock area plays the unlock cinematic.</summary>
-    public int blockID;
-
-    /// <summary>The boss's ground: the ring of its fight area, its boss area and the guarded block's volume. A child in the template; at creation it is moved beside the boss so that it stays where the boss was placed.</summary>
-    public SceneObject? areaRoot;
-
-    /// <summary>The glow and hit flash of the rig.</summary>
-    public BossLook? look;
 
     [NonCopied] public EnermyBassData? bossData;
-    public float m_fCurHP;
-    public float m_fMaxHP;
-    public int m_iSkillAtkValue;
-    public int m_iNormalAtkValue;
-    public int m_iCurAtk;
     public float m_fNormalNavSpeed;
-    public Vector3 startPosition;
-    public Vector3 startRotation;
     public float m_fSkillProbability = 0.3f;
     public float m_fGoBackMult = 1.5f;
     public float m_fCrashMult = 2f;
@@ -77,27 +58,17 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
     public float m_fSkillViewAngle;
     public int m_iNormalAttackIndex;
     public int m_iSkillAttackIndex;
-    public string m_strCurAttack = "";
-    [NonCopied] public Timer? birthTimer;
-    [NonCopied] public Timer? attackDelayTimer;
-    public float m_fAttackInterval = 1f;
     public bool m_bIsUpdateAI = true;
     public bool m_bIsFirstFind = true;
     public bool m_bIsCanAtk = true;
-    public bool m_bIsValidAtk;
     public bool m_bIsRecordHp;
     public POverlapBox? m_pOverlapBox;
-    public FieldOfView? m_viewArea;
-    public NavAgent? m_navMeshAgent;
-    [NonCopied] public List<SceneObject> lastAttack = new();
     public bool m_bIsStartLogic = true;
     public IAState curIAState = IAState.None;
     public bool m_bIsFightStatus;
     public bool m_bIsAttackStatus;
     public bool m_bIsSkillStatus;
 
-    [NonCopied] private Collider? m_collider;
-    [NonCopied] private readonly YawTurn m_turn = new();
     [NonCopied] private bool m_bIsStarted;
     [NonCopied] private bool m_bIsAttached;
     [NonCopied] private readonly Collider[] m_contacts = new Collider[16];
@@ -125,55 +96,15 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
     /// <summary>Height of the vector handed to the boss camera (added to the boss's forward).</summary>
     protected virtual float UnlockViewDrop => -1.5f;
 
-    /// <summary>Current health.</summary>
-    public float CurHP => m_fCurHP;
-
-    /// <summary>Maximum health.</summary>
-    public float MaxHP => m_fMaxHP;
-
-    // ---------------------------------------------------------------- IBossGuard
-
     /// <inheritdoc />
-    public Vector3 Position => Transform.Position;
-
-    /// <inheritdoc />
-    public Vector3 Home => startPosition;
-
-    /// <inheritdoc />
-    public float FightRadius => m_pOverlapBox != null ? MathF.Max(m_pOverlapBox.size.X, m_pOverlapBox.size.Z) * 0.5f : 8f;
-
-    /// <inheritdoc />
-    public bool IsPresent => !m_bIsDie && SceneObject.ActiveInHierarchy;
-
-    /// <inheritdoc />
-    public float Health => m_fCurHP;
-
-    /// <inheritdoc />
-    public float NormalAttack => m_iNormalAtkValue;
-
-    /// <inheritdoc />
-    public SceneObject Body => SceneObject;
+    public override float FightRadius => m_pOverlapBox != null ? MathF.Max(m_pOverlapBox.size.X, m_pOverlapBox.size.Z) * 0.5f : 8f;
 
     // ---------------------------------------------------------------- lifecycle
 
     protected override void OnCreate()
     {
         m_pOverlapBox ??= GetComponent<POverlapBox>();
-        m_viewArea ??= GetComponent<FieldOfView>();
-        m_navMeshAgent ??= GetComponent<NavAgent>();
-        m_collider = GetComponent<Collider>();
-        BossGuards.Add(this);
-        BossPlacement.Settle(this, areaRoot, blockID, UnLockBoss);
-        startPosition = Transform.Position;
-        startRotation = Transform.EulerAngles;
-        if (m_navMeshAgent != null)
-        {
-            m_navMeshAgent.UpdateRotation = false;
-            if (DisableAgentAtCreation)
-            {
-                m_navMeshAgent.Enabled = false;
-            }
-        }
+        CreateGuard(DisableAgentAtCreation);
     }
 
     protected override void OnActivate() => DieOrRebirth();
@@ -295,10 +226,7 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
         {
             UpdateAI();
         }
-        if (!m_bIsDie)
-        {
-            m_turn.Step(Transform, Time.DeltaTime);
-        }
+        StepTurn(Time.DeltaTime);
     }
 
     public void OnFixedUpdate()
@@ -450,6 +378,7 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
         {
             return;
         }
+        Log.Info("AttackOnce");
         lastAttack.Clear();
         m_bIsCanAtk = false;
         m_bIsAttackStatus = true;
@@ -500,10 +429,8 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
         }
         Go(startPosition);
         FaceTo(startPosition, 0.3f);
-        // the agent halts at its stopping distance, so arriving means "within it", with a little slack
-        float stop = (agent != null ? MathF.Max(agent.StoppingDistance, 0.05f) : 0.5f) + 0.1f;
         var destination = agent != null && agent.HasPath ? agent.Destination : startPosition;
-        if (MathUtilLite.DistanceXZ(destination, Transform.Position) < stop || MathUtilLite.DistanceXZ(startPosition, Transform.Position) < stop)
+        if (IsNear(destination) || IsNear(startPosition))
         {
             m_turn.Stop();
             Transform.TweenRotate(startRotation, 0.8f);
@@ -639,29 +566,14 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
         {
             return;
         }
-        m_fCurHP -= atkValue;
-        ShowHealth();
-        var at = hitPosition != null ? hitPosition.Position : Transform.Position + Vector3.UnitY * 2f;
-        var pools = ObjectPoolManager.instance;
-        if (pools.IsContainsPool(ObjectPoolName.HitGreenCriticalEffect))
-        {
-            pools.GetPooledObject(ObjectPoolName.HitGreenCriticalEffect, at, Vector3.Zero, 2f);
-        }
-        look?.Flash();
-        if (m_fCurHP <= 0f)
+        if (TakeHit(atkValue))
         {
             Death();
         }
-    }
-
-    private void ShowHealth()
-    {
-        if (healthCanvas == null)
+        else if (!m_bIsAttackStatus && !m_bIsSkillStatus && m_bIsStartLogic)
         {
-            return;
+            Flinch();
         }
-        healthCanvas.UpdateValue(m_fMaxHP > 0f ? m_fCurHP / m_fMaxHP : 0f);
-        healthCanvas.Show();
     }
 
     /// <summary>Health reached zero: stored dead with the time, the reward drops, removal and rebirth are scheduled.</summary>
@@ -687,18 +599,9 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
         m_bIsRecordHp = false;
         m_bIsAttackStatus = false;
         m_bIsSkillStatus = false;
-        m_turn.Stop();
         m_viewArea?.UpdateView(m_fNormalViewRadius, m_fNormalViewAngle);
         OnDeathState();
-        if (m_navMeshAgent != null)
-        {
-            m_navMeshAgent.Enabled = false;
-        }
-        if (m_collider != null)
-        {
-            m_collider.Enabled = false;
-        }
-        healthCanvas?.SceneObject.SetActive(false);
+        LayDown();
         float rebirth = bossData?.rebirthTime ?? 0f;
         if (m_fDelayRecycle > rebirth)
         {
@@ -722,19 +625,7 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
     /// <summary>The body is removed: the boss waits inactive at home, reset.</summary>
     public virtual void Recycle()
     {
-        SceneObject.SetActive(false);
-        if (m_navMeshAgent != null)
-        {
-            m_navMeshAgent.Enabled = true;
-        }
-        if (m_collider != null)
-        {
-            m_collider.Enabled = true;
-        }
-        animator?.SetTrigger("IdleChest");
-        Transform.KillTweens();
-        Transform.Position = startPosition;
-        Transform.EulerAngles = startRotation;
+        PutBackHome();
         curIAState = IAState.None;
         m_bIsStartLogic = true;
         m_bIsUpdateAI = KeepsAIAtRecycle;
@@ -774,12 +665,7 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
         if (Settings.GetInt(deathStatusTag, 0) != 1)
         {
             m_bIsDie = false;
-            if (healthCanvas != null)
-            {
-                healthCanvas.SceneObject.SetActive(true);
-                healthCanvas.InitValue();
-                healthCanvas.Hide();
-            }
+            ResetHealthBar();
             return;
         }
         if (isCanRebirth)
@@ -860,7 +746,7 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
     // ---------------------------------------------------------------- unlock cinematic
 
     /// <summary>Shows the boss to the player: the camera looks at it, the banner shows, then play goes on.</summary>
-    public virtual void UnLockBoss() =>
+    public override void UnLockBoss() =>
         BossUnlockShow.Play(this, animator, (UnlockLocalYaw ? Transform.LocalEulerAngles.Y : Transform.EulerAngles.Y) - 180f,
             UnlockViewDrop, !UnlockLocalYaw, () => true);
 
@@ -868,25 +754,6 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
     protected virtual bool UnlockLocalYaw => false;
 
     // ---------------------------------------------------------------- helpers
-
-    /// <summary>Sets the animation flag of the current attack.</summary>
-    protected void SetAttackFlag(bool on)
-    {
-        if (animator != null && m_strCurAttack.Length > 0)
-        {
-            animator.SetBool(m_strCurAttack, on);
-        }
-    }
-
-    /// <summary>Sends the agent to <paramref name="target"/> when it is enabled and active.</summary>
-    protected void Go(Vector3 target)
-    {
-        var agent = m_navMeshAgent;
-        if (agent != null && agent.Enabled && SceneObject.ActiveInHierarchy && agent.IsOnNavMesh)
-        {
-            agent.SetDestination(target);
-        }
-    }
 
     private void StopAgent()
     {
@@ -896,30 +763,4 @@ public class Boss01 : EnermyBase, ILogic, IEventListener, IBossGuard
             agent.ResetPath();
         }
     }
-
-    /// <summary>The standing entry nearest to the boss (3D distance, strictly below <paramref name="bound"/>; the first of equals).</summary>
-    protected SceneObject? NearestStanding(List<SceneObject> list, float bound)
-    {
-        SceneObject? best = null;
-        float bestD = bound;
-        var here = Transform.Position;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var o = list[i];
-            if (!EnemyStrike.IsStanding(o))
-            {
-                continue;
-            }
-            float d = Vector3.Distance(here, o.Transform.Position);
-            if (d < bestD)
-            {
-                bestD = d;
-                best = o;
-            }
-        }
-        return best;
-    }
-
-    /// <summary>Turns towards <paramref name="point"/> about the vertical axis over <paramref name="seconds"/>.</summary>
-    protected void FaceTo(Vector3 point, float seconds) => m_turn.Towards(Transform, point, seconds);
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using KaijuCity.Engine.Physics;
 using KaijuCity.Engine.Services;
 using KaijuCity.Engine.Scene;
 
@@ -5,8 +7,8 @@ namespace KaijuCity.Game.Enemies;
 
 /// <summary>
 /// The boss with loose parts: attacks "Attack02" and "Attack03", its skill "Attack01" half the time in a narrow
-/// cone (8 m, 20°); the parts in <see cref="recycleObjList"/> are recorded when its values are set and put back
-/// when its body is removed, and its AI stays off from then until its rebirth.
+/// cone (8 m, 20°); the parts in <see cref="recycleObjList"/> are recorded when its values are set, fly off when it
+/// dies and are put back when its body is removed, and its AI stays off from then until its rebirth.
 /// </summary>
 public class Boss03 : Boss01
 {
@@ -64,7 +66,30 @@ public class Boss03 : Boss01
     }
 
     /// <inheritdoc />
-    protected override void OnDeathState() => curIAState = IAState.Die;
+    protected override void OnDeathState()
+    {
+        curIAState = IAState.Die;
+        // the loose parts fly off as it falls; its reset puts them back
+        var centre = Transform.Position + Vector3.UnitY * 1.5f;
+        foreach (var part in recycleObjList)
+        {
+            if (part == null || !part.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var o = part.SceneObject;
+            o.Transform.SetParent(Transform.Parent, true);
+            if (o.GetComponent<Collider>() == null)
+            {
+                o.AddComponent<SphereCollider>(c => c.Radius = 0.4f);
+            }
+            var body = o.GetComponent<Rigidbody>() ?? o.AddComponent<Rigidbody>();
+            body.IsKinematic = false;
+            body.UseGravity = true;
+            body.Velocity = Vector3.Zero;
+            body.AddExplosionForce(400f, centre, 6f);
+        }
+    }
 
     /// <inheritdoc />
     public override void Recycle()

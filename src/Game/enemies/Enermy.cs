@@ -24,7 +24,7 @@ namespace KaijuCity.Game.Enemies;
 /// stored under its object's name; its death raises <see cref="deathCallback"/> (a rock to clear, a bastion to
 /// break). <see cref="BossBase"/> is the same without a reward.
 /// </summary>
-public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
+public class Enermy : GuardBase, ILogic, IEventListener
 {
     /// <summary>Normal attacks, in cycle order.</summary>
     public static readonly string[] normalAttacks = ["Attack01", "Attack02"];
@@ -34,10 +34,6 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
 
     public bool isCanRebirth = true;
     public int dataID = 1;
-    public Animator? animator;
-    public AnimationEvent? animationEvent;
-    public Transform? hitPosition;
-    public HealthCanvas? healthCanvas;
     public int playerMask;
     public Vector3 center = Vector3.Zero;
     public Vector3 size = Vector3.One;
@@ -45,35 +41,13 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
     /// <summary>Fired at death and when the enemy is found dead without rebirth.</summary>
     [NonCopied] public CallBack deathCallback = new();
 
-    /// <summary>The map block it guards (0: none); see <see cref="Boss01.blockID"/>.</summary>
-    public int blockID;
 
-    /// <summary>Its ground (fight ring, boss area, block volume); see <see cref="Boss01.areaRoot"/>.</summary>
-    public SceneObject? areaRoot;
-
-    /// <summary>The glow and hit flash of the rig.</summary>
-    public BossLook? look;
-
-    public float m_fCurHP;
-    public float m_fMaxHP;
-    public int m_iCurAtk;
     [NonCopied] public EnermyBassData? bossData;
     public AttackModel attackModel = AttackModel.Loop;
-    public Vector3 startPosition;
-    public Vector3 startRotation;
-    public FieldOfView? m_viewArea;
-    public NavAgent? m_navMeshAgent;
-    public float m_fAttackInterval = 1f;
     public float m_fSkillProbability = 0.3f;
     public int m_iNormalAttackIndex;
     public int m_iSkillAttackIndex;
-    public string m_strCurAttack = "";
-    public int m_iSkillAtkValue;
-    public int m_iNormalAtkValue;
-    public bool m_bIsValidAtk;
     public bool m_bIsShowTip;
-    [NonCopied] public Timer? birthTimer;
-    [NonCopied] public Timer? attackDelayTimer;
     public bool m_bIsCanAtk = true;
     public bool m_bIsFirstFind;
     public bool m_bIsStartLogic;
@@ -87,10 +61,7 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
     public bool IsOutAreaStatus;
     public float curSpeed;
     public AIState curState = AIState.Idle;
-    [NonCopied] public List<SceneObject> lastAttack = new();
 
-    [NonCopied] private Collider? m_collider;
-    [NonCopied] private readonly YawTurn m_turn = new();
     [NonCopied] private readonly Collider[] m_found = new Collider[16];
     [NonCopied] private bool m_bIsStarted;
     [NonCopied] private bool m_bIsOfflineTaken;
@@ -98,58 +69,21 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
     [NonCopied] private Action<bool>? m_onValid;
     [NonCopied] private Action? m_onRoarEnd;
 
-    // the agent halts at its stopping distance, so arriving means "within it", with a little slack
-    private float ArriveDistance => MathF.Max(m_navMeshAgent?.StoppingDistance ?? 0.5f, 0.05f) + 0.1f;
-
     /// <summary>The stored key of the rest of the cooldown: the object's name.</summary>
     public string CooldownKey => SceneObject.Name;
 
     /// <summary>The stored key of the dead status: the object's name + "_Death".</summary>
     public string DeathKey => SceneObject.Name + "_Death";
 
-    // ---------------------------------------------------------------- IBossGuard
-
     /// <inheritdoc />
-    public Vector3 Position => Transform.Position;
-
-    /// <inheritdoc />
-    public Vector3 Home => startPosition;
-
-    /// <inheritdoc />
-    public float FightRadius => MathF.Max(size.X, size.Z) * 0.5f;
-
-    /// <inheritdoc />
-    public bool IsPresent => !m_bIsDie && SceneObject.ActiveInHierarchy;
-
-    /// <inheritdoc />
-    public float Health => m_fCurHP;
-
-    /// <inheritdoc />
-    public float MaxHP => m_fMaxHP;
-
-    /// <inheritdoc />
-    public float NormalAttack => m_iNormalAtkValue;
-
-    /// <inheritdoc />
-    public SceneObject Body => SceneObject;
+    public override float FightRadius => MathF.Max(size.X, size.Z) * 0.5f;
 
     // ---------------------------------------------------------------- lifecycle
 
     protected override void OnCreate()
     {
-        m_navMeshAgent ??= GetComponent<NavAgent>();
-        m_viewArea ??= GetComponent<FieldOfView>();
-        m_collider = GetComponent<Collider>();
-        BossGuards.Add(this);
         BindDeathHelpers();
-        BossPlacement.Settle(this, areaRoot, blockID, UnLockBoss);
-        startPosition = Transform.Position;
-        startRotation = Transform.EulerAngles;
-        if (m_navMeshAgent != null)
-        {
-            m_navMeshAgent.UpdateRotation = false;
-            m_navMeshAgent.Enabled = false;
-        }
+        CreateGuard(true);
     }
 
     /// <summary>The rocks and bastions of its ground clear and break at its death.</summary>
@@ -190,12 +124,7 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
             m_bIsDie = false;
             StartTask(StartAILater(), "StartAI");
             InitValue();
-            if (healthCanvas != null)
-            {
-                healthCanvas.SceneObject.SetActive(true);
-                healthCanvas.InitValue();
-                healthCanvas.Hide();
-            }
+            ResetHealthBar();
             return;
         }
         if (isCanRebirth)
@@ -294,10 +223,7 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
 
     public void OnUpdate()
     {
-        if (!m_bIsDie)
-        {
-            m_turn.Step(Transform, Time.DeltaTime);
-        }
+        StepTurn(Time.DeltaTime);
         if (m_bIsDie || !SceneObject.ActiveInHierarchy)
         {
             return;
@@ -422,7 +348,7 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
         if (isOutFightStatus)
         {
             target = startPosition;
-            if (MathUtilLite.DistanceXZ(Transform.Position, startPosition) < ArriveDistance)
+            if (IsNear(startPosition))
             {
                 float k = Math.Clamp(Time.DeltaTime * 5f, 0f, 1f);
                 var e = Transform.EulerAngles;
@@ -442,7 +368,7 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
             target = Transform.Position;
         }
         Go(target);
-        bool walking = MathUtilLite.DistanceXZ(Transform.Position, target) >= ArriveDistance;
+        bool walking = !IsNear(target);
         if (walking)
         {
             FaceTo(target, 0.3f);
@@ -549,7 +475,7 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
     {
         Go(startPosition);
         FaceTo(startPosition, 0.3f);
-        if (MathUtilLite.DistanceXZ(Transform.Position, startPosition) < ArriveDistance)
+        if (IsNear(startPosition))
         {
             m_turn.Stop();
             Transform.TweenRotate(startRotation, 0.8f);
@@ -594,29 +520,14 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
         {
             m_navMeshAgent.Speed = curSpeed;
         }
-        m_fCurHP -= atkValue;
-        ShowHealth();
-        var at = hitPosition != null ? hitPosition.Position : Transform.Position + Vector3.UnitY * 2f;
-        var pools = ObjectPoolManager.instance;
-        if (pools.IsContainsPool(ObjectPoolName.HitGreenCriticalEffect))
-        {
-            pools.GetPooledObject(ObjectPoolName.HitGreenCriticalEffect, at, Vector3.Zero, 2f);
-        }
-        look?.Flash();
-        if (m_fCurHP <= 0f)
+        if (TakeHit(atkValue))
         {
             Death();
         }
-    }
-
-    private void ShowHealth()
-    {
-        if (healthCanvas == null)
+        else if (m_bIsStartLogic && (animationEvent == null || !animationEvent.AttackPlay))
         {
-            return;
+            Flinch();
         }
-        healthCanvas.UpdateValue(m_fMaxHP > 0f ? m_fCurHP / m_fMaxHP : 0f);
-        healthCanvas.Show();
     }
 
     private void Death()
@@ -640,16 +551,7 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
         m_bIsDie = true;
         m_bIsValidAtk = false;
         isRecordHp = false;
-        m_turn.Stop();
-        if (m_navMeshAgent != null)
-        {
-            m_navMeshAgent.Enabled = false;
-        }
-        if (m_collider != null)
-        {
-            m_collider.Enabled = false;
-        }
-        healthCanvas?.SceneObject.SetActive(false);
+        LayDown();
         if (delayRecycle > rebirth)
         {
             delayRecycle = rebirth - 0.5f;
@@ -679,19 +581,7 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
     /// <summary>The body is removed: inactive at home, ready for its rebirth.</summary>
     public void Recycle()
     {
-        SceneObject.SetActive(false);
-        if (m_navMeshAgent != null)
-        {
-            m_navMeshAgent.Enabled = true;
-        }
-        if (m_collider != null)
-        {
-            m_collider.Enabled = true;
-        }
-        animator?.SetTrigger("IdleChest");
-        Transform.KillTweens();
-        Transform.Position = startPosition;
-        Transform.EulerAngles = startRotation;
+        PutBackHome();
         m_bIsStartLogic = true;
     }
 
@@ -712,7 +602,7 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
     // ---------------------------------------------------------------- unlock cinematic
 
     /// <summary>Shows the enemy to the player: camera on it, the banner once, then back to play.</summary>
-    public virtual void UnLockBoss() => BossUnlockShow.Play(this, animator, 0f, -2f, false, () =>
+    public override void UnLockBoss() => BossUnlockShow.Play(this, animator, 0f, -2f, false, () =>
     {
         bool show = !m_bIsShowTip;
         m_bIsShowTip = true;
@@ -720,27 +610,6 @@ public class Enermy : EnermyBase, ILogic, IEventListener, IBossGuard
     });
 
     // ---------------------------------------------------------------- helpers
-
-    /// <summary>Sets the current attack's animation flag (raising it also stops the agent).</summary>
-    protected void SetAttackFlag(bool on)
-    {
-        if (animator != null && m_strCurAttack.Length > 0)
-        {
-            animator.SetBool(m_strCurAttack, on);
-        }
-    }
-
-    /// <summary>Sends the agent to <paramref name="target"/> when it is enabled, active and on the surface.</summary>
-    protected void Go(Vector3 target)
-    {
-        var agent = m_navMeshAgent;
-        if (agent != null && agent.Enabled && SceneObject.ActiveInHierarchy && agent.IsOnNavMesh)
-        {
-            agent.SetDestination(target);
-        }
-    }
-
-    private void FaceTo(Vector3 point, float seconds) => m_turn.Towards(Transform, point, seconds);
 
     private static float LerpAngle(float a, float b, float t) => a + YawTurn.DeltaAngle(a, b) * t;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KaijuCity.Engine.Physics;
 using KaijuCity.Engine.Scene;
 
 namespace KaijuCity.Game.Enemies;
@@ -28,6 +29,13 @@ public class ItemReset : Behaviour
     /// <summary>Re-parents to the recorded parent and restores the recorded values and active flag.</summary>
     public void ResetMsg()
     {
+        // a part knocked loose came off under physics: it rests again where it belongs
+        var body = GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.Velocity = Vector3.Zero;
+            body.IsKinematic = true;
+        }
         if (parent != null && parent.Alive())
         {
             Transform.SetParent(parent, false);

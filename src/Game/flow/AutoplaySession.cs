@@ -202,6 +202,12 @@ public sealed class AutoplaySession
             w.WriteNumber("interstitialsShown", GameStats.InterstitialsShown);
             w.WriteNumber("errors", Errors);
             w.WriteNumber("world", world);
+            w.WriteStartArray("worldsVisited");
+            foreach (int visited in GameStats.WorldsVisited)
+            {
+                w.WriteNumberValue(visited);
+            }
+            w.WriteEndArray();
             if (Interrupted)
             {
                 w.WriteBoolean("interrupted", true);

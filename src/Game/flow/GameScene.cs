@@ -51,6 +51,7 @@ public class GameScene : Behaviour
             }
         }
         CurrentMap = map;
+        GameStats.EnterWorld(curLevel);
         MapMgr.Instance.InitValue(map);
     }
 }

@@ -35,12 +35,25 @@ public static class GameStats
     /// <summary>Interstitials put on the screen.</summary>
     public static int InterstitialsShown;
 
+    /// <summary>The worlds entered, in order (a reload of the same world adds nothing).</summary>
+    public static readonly List<int> WorldsVisited = new();
+
+    /// <summary>A world's map is being started.</summary>
+    public static void EnterWorld(int world)
+    {
+        if (WorldsVisited.Count == 0 || WorldsVisited[^1] != world)
+        {
+            WorldsVisited.Add(world);
+        }
+    }
+
     /// <summary>Energy domes struck down (faded out).</summary>
     public static int DomesBroken;
 
     /// <summary>Sets every counter back to 0.</summary>
     public static void Reset()
     {
+        WorldsVisited.Clear();
         SoldiersKilled = 0;
         LaunchersDestroyed = 0;
         Deaths = 0;

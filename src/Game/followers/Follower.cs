@@ -776,7 +776,7 @@ public class Follower : CharacterBase, ILogic, IEventListener, IFollower
     /// <inheritdoc />
     public override void Harm(float atkValue, bool isHit, bool isHhowHitFx)
     {
-        if (IsDie)
+        if (IsDie || !IsHealthAmount(atkValue, "Follower::Harm"))
         {
             return;
         }
@@ -854,7 +854,7 @@ public class Follower : CharacterBase, ILogic, IEventListener, IFollower
     /// <inheritdoc />
     public override void RestoreHP(float hp)
     {
-        if (IsDie || HP >= m_iMaxHP)
+        if (IsDie || HP >= m_iMaxHP || !IsHealthAmount(hp, "Follower::RestoreHP"))
         {
             return;
         }

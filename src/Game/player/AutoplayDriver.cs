@@ -57,6 +57,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private float m_panelThink;
     private float m_inNestSince = -1f;
     private UnlockArea? m_area;
+    private Portal? m_portal;
     private bool m_bToNest;
     private readonly AutoplayDefence m_defence = new();
     private Enemies.EnermyBase? m_targetFoe;
@@ -109,6 +110,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
         {
             return;
         }
+        Milestone(control);
         var joystick = JoystickInput.Current;
         if (m_ads.Drive(deltaTime))
         {
@@ -142,6 +144,11 @@ public sealed class AutoplayDriver : IAutoplayDriver
         if (m_clock < m_detourUntil)
         {
             Steer(joystick, control, m_detour);
+            return;
+        }
+        if (m_portal != null)
+        {
+            RunPortal(joystick, control, pos);
             return;
         }
         GatherWhenFighting(control);
@@ -216,9 +223,26 @@ public sealed class AutoplayDriver : IAutoplayDriver
         }
     }
 
+    private int m_lastMilestone = -1;
+
+    // one log line whenever the level, the blocks or the world change: the run's timeline for balancing
+    private void Milestone(CharacterControl control)
+    {
+        int blocks = GameManager.IsInitialized ? GameManager.Instance.Block : 0;
+        int world = GameManager.IsInitialized ? GameManager.Instance.CurrentLevel : 1;
+        int key = control.curLevel * 10000 + blocks * 10 + world;
+        if (key != m_lastMilestone)
+        {
+            m_lastMilestone = key;
+            Engine.Services.Log.Info("AutoplayDriver::Milestone-> minute " + (m_clock / 60f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)
+                + " level " + control.curLevel + " blocks " + blocks + " world " + world);
+        }
+    }
+
     private void Reset()
     {
         m_area = null;
+        m_portal = null;
         m_bToNest = false;
         m_inNestSince = -1f;
         m_cornerCount = 0;
@@ -250,7 +274,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private void ChooseTarget(CharacterControl control)
     {
         var pos = control.Transform.Position;
-        if (m_area != null || m_bToNest || m_dome != null)
+        if (m_area != null || m_bToNest || m_dome != null || m_portal != null)
         {
             return;
         }
@@ -496,7 +520,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
         if (best == null)
         {
             // an area it could pay lies behind a standing energy dome: break the dome first
-            return walledOff && ChooseDome(pos);
+            return walledOff ? ChooseDome(pos) : ChoosePortal(control, game, pos);
         }
         m_area = best;
         m_target = best.SceneObject;
@@ -524,6 +548,68 @@ public sealed class AutoplayDriver : IAutoplayDriver
         }
         m_target = m_dome;
         return true;
+    }
+
+    // ---------------------------------------------------------------- errands: the portal to the next world
+
+    // once every block of the world is open: a portal the kaiju may pass, open already or payable now
+    private bool ChoosePortal(CharacterControl control, GameManager game, Vector3 pos)
+    {
+        var map = MapMgr.Instance.CurMapItem;
+        if (map == null || control.IsLeavingWorld)
+        {
+            return false;
+        }
+        foreach (var area in map.unlockAreas)
+        {
+            if (area.Alive() && !area.m_bIsUnlock)
+            {
+                return false;
+            }
+        }
+        foreach (var portal in map.portals)
+        {
+            if (portal.Alive() && portal.SceneObject.ActiveInHierarchy && control.curLevel >= portal.lvLimit && !portal.WaitsForBoss
+                && (portal.isOpen || game.Energy >= portal.needResourceCount) && Reachable(pos, portal.Transform.Position))
+            {
+                m_portal = portal;
+                m_target = portal.SceneObject;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // onto the pay zone until the door opens, then into the door
+    private void RunPortal(JoystickInput joystick, CharacterControl control, Vector3 pos)
+    {
+        var portal = m_portal;
+        if (portal == null || !portal.Alive() || control.IsLeavingWorld)
+        {
+            m_portal = null;
+            Let(joystick);
+            return;
+        }
+        if (!portal.isOpen && (portal.WaitsForBoss || GameManager.Instance.Energy <= 0))
+        {
+            m_portal = null;
+            EndErrand(joystick);
+            return;
+        }
+        var goal = portal.isOpen && portal.doorCollider != null ? portal.doorCollider.Transform.Position : portal.Transform.Position;
+        if (!portal.isOpen && Flat(goal - pos).Length() < 0.5f)
+        {
+            Let(joystick);
+            return;
+        }
+        if (portal.isOpen && Flat(goal - pos).Length() < 1.5f)
+        {
+            // in the swirl, where no path leads: straight on
+            var dir = Flat(goal - pos);
+            Steer(joystick, control, dir.LengthSquared() > 1e-4f ? Vector2.Normalize(dir) : Vector2.UnitY);
+            return;
+        }
+        Follow(joystick, control, pos, goal);
     }
 
     private static bool CanBuyLevel(CharacterControl control, GameManager game)
@@ -655,6 +741,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private void EndErrand(JoystickInput joystick)
     {
         m_area = null;
+        m_portal = null;
         m_dome = null;
         m_egg = null;
         m_bToNest = false;

@@ -572,6 +572,9 @@ public partial class CharacterControl : CharacterBase, ILogic, IEventListener
             case TagLayer.tagUpgradeArea:
                 EnterNestArea(other.SceneObject.GetComponent<UpgradeArea>() ?? other.SceneObject.GetComponentInParent<UpgradeArea>());
                 break;
+            case TagLayer.tagChangeScene:
+                EnterDoor(other);
+                break;
             case TagLayer.tagBossBlockArea:
                 var game = Game;
                 if (game != null)

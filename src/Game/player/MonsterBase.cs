@@ -193,12 +193,55 @@ public class MonsterBase : Behaviour
     {
     }
 
-    /// <summary>Whether a target is in the cone (and attacking is allowed); plays the attack pose accordingly.</summary>
+    /// <summary>
+    /// Whether a target worth stopping for is in the cone (and attacking is allowed); plays the attack pose
+    /// accordingly. The cone lists everything on its layers; broken items, items still growing back and level-gated
+    /// items that have already shown this level their tip are passed by, so the kaiju keeps its walking speed.
+    /// </summary>
     public bool UpdateAtkStatus()
     {
-        m_bIsAttack = atkView != null && atkView.IsFind() && m_bIsCanAtk;
+        bool was = m_bIsAttack;
+        m_bIsAttack = atkView != null && m_bIsCanAtk && HasAttackTarget(atkView.visibleTargets, AttackerLevel);
         PlayAttack(m_bIsAttack);
+        if (was && !m_bIsAttack && m_bIsValidAtk)
+        {
+            // the bite was cut short: its closing frame will not come, so close the window (and its slow walk) here
+            AttackValid(false);
+        }
         return m_bIsAttack;
+    }
+
+    /// <summary>The level this body attacks with: its controller's level (any level without one).</summary>
+    public int AttackerLevel => characterControl != null ? characterControl.curLevel : int.MaxValue;
+
+    /// <summary>Whether <paramref name="targets"/> holds anything worth attacking for an attacker of <paramref name="level"/>.</summary>
+    public static bool HasAttackTarget(List<SceneObject> targets, int level)
+    {
+        for (int i = 0; i < targets.Count; i++)
+        {
+            if (IsAttackTarget(targets[i], level))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A node of the cone worth attacking: alive and shown; a destroyable item only while <see cref="DestroyItem.IsWorthHitting"/>.
+    /// </summary>
+    public static bool IsAttackTarget(SceneObject? target, int level)
+    {
+        if (target == null || !target.Alive() || !target.ActiveInHierarchy)
+        {
+            return false;
+        }
+        if (target.Tag != TagLayer.tagDestroyItem)
+        {
+            return true;
+        }
+        var item = target.GetComponent<DestroyItem>();
+        return item == null || item.IsWorthHitting(level);
     }
 
     /// <summary>The cone found <paramref name="target"/>: while attacking, a destroyable item gets its lock outline.</summary>
@@ -221,7 +264,11 @@ public class MonsterBase : Behaviour
         var targets = atkView.visibleTargets;
         for (int i = 0; i < targets.Count; i++)
         {
-            AttackTarget(targets[i], atkValue, level);
+            // broken items and gated items that already showed their tip take no swing (no hit effect, no sound)
+            if (IsAttackTarget(targets[i], level))
+            {
+                AttackTarget(targets[i], atkValue, level);
+            }
         }
     }
 

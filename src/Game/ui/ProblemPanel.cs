@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Scene;
@@ -17,6 +18,8 @@ public class ProblemPanel : Behaviour
     public Text? whatToDoText;
     public Button? quitBtn;
     public Button? continueBtn;
+
+    [NonCopied] private Vector2? m_quitPlace;
 
     /// <summary>Width, in canvas units, that the details and the advice are wrapped to.</summary>
     public float textWidth = 1000f;
@@ -45,9 +48,16 @@ public class ProblemPanel : Behaviour
             quitBtn.OnClick.RemoveListener(Quit);
             quitBtn.OnClick.AddListener(Quit);
         }
+        bool offered = shown?.Continue != null && !string.IsNullOrEmpty(shown.ContinueLabel);
+        if (quitBtn != null)
+        {
+            // QUIT alone stands in the middle; beside a second button it keeps its place on the right
+            var rect = RectTransform.Of(quitBtn.SceneObject);
+            m_quitPlace ??= rect.AnchoredPosition;
+            rect.AnchoredPosition = offered || continueBtn == null ? m_quitPlace.Value : new Vector2(0f, m_quitPlace.Value.Y);
+        }
         if (continueBtn != null)
         {
-            bool offered = shown?.Continue != null && !string.IsNullOrEmpty(shown.ContinueLabel);
             continueBtn.SceneObject.SetActive(offered);
             continueBtn.OnClick.RemoveListener(GoOn);
             if (offered)

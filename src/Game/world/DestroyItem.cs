@@ -79,6 +79,7 @@ public class DestroyItem : Behaviour
     [NonCopied] protected bool m_bIsCover;
     [NonCopied] protected bool m_bIsLock;
     [NonCopied] protected float resetDuration;
+    [NonCopied] protected int m_iTipShownForLevel = -1;
 
     [NonCopied] private bool m_bSetUp;
     [NonCopied] private TaskHandle? m_flashTask;
@@ -112,6 +113,14 @@ public class DestroyItem : Behaviour
 
     /// <summary>Hit points are gone.</summary>
     public bool IsBroken => itemHp <= 0;
+
+    /// <summary>
+    /// Whether an attacker of <paramref name="level"/> still has a reason to stand and hit this item: it is whole,
+    /// can be hit (its collider is on), and is either within reach of that level or has not yet shown that level
+    /// its "LV." tip. A gated item is thus hit once per attacker level, which flashes it and shows the tip.
+    /// </summary>
+    public bool IsWorthHitting(int level) =>
+        itemHp > 0 && (itemCollider == null || itemCollider.Enabled) && (level >= buidingLevel || m_iTipShownForLevel != level);
 
     /// <summary>The item's own collider.</summary>
     public Collider? ItemCollider => itemCollider;
@@ -281,6 +290,7 @@ public class DestroyItem : Behaviour
             WorldBridge.TriggerLightImpact();
             StartFlash();
             ShowBuildingLevelTip();
+            m_iTipShownForLevel = level;
             return;
         }
         if (itemHp <= 0)

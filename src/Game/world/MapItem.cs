@@ -38,7 +38,10 @@ public class MapItem : Behaviour
     /// <summary>The unlock areas below the map, found when the map starts.</summary>
     [NonCopied] public UnlockArea[] unlockAreas = Array.Empty<UnlockArea>();
 
-    private static readonly List<Transform> s_noPortals = new();
+    /// <summary>The portals below the map, found when the map starts.</summary>
+    [NonCopied] public Portal[] portals = Array.Empty<Portal>();
+
+    [NonCopied] private readonly List<Transform> m_passable = new();
 
     // blocks whose opening is stored (paid off) while their ground is still to grow in
     [NonCopied] private readonly HashSet<int> m_storedNotShown = new();
@@ -111,6 +114,9 @@ public class MapItem : Behaviour
             }
         }
         InitUnlockAreas();
+        var found = new List<Portal>();
+        SceneObject.GetComponentsInChildren(found, true);
+        portals = found.ToArray();
     }
 
     private void InitUnlockAreas()
@@ -224,11 +230,8 @@ public class MapItem : Behaviour
         WorldBridge.DesignEvent(level, "MapId_" + mapId + "_UnlockBlock_" + mapID, false);
     }
 
-    /// <summary>
-    /// Forgets what was opened on this map (the game-master panel's map reset): its open blocks, what its areas
-    /// were paid and the Block points those blocks gave. Written in one flush; the level reload shows it.
-    /// </summary>
-    public void ResetStoredProgress()
+    /// <summary>The blocks open beyond the defaults: each was opened by paying, and each is one Block point.</summary>
+    public int PaidBlockCount()
     {
         int paid = 0;
         foreach (int id in unlockIDList.Distinct())
@@ -238,6 +241,16 @@ public class MapItem : Behaviour
                 paid++;
             }
         }
+        return paid;
+    }
+
+    /// <summary>
+    /// Forgets what was opened on this map (the game-master panel's map reset): its open blocks, what its areas
+    /// were paid and the Block points those blocks gave. Written in one flush; the level reload shows it.
+    /// </summary>
+    public void ResetStoredProgress()
+    {
+        int paid = PaidBlockCount();
         DataMgr.ClearData(UnlockKey);
         int mapTag = DataMgr.GetInt(GameConfig.GameLevel, 1);
         var areas = new List<UnlockArea>();
@@ -282,15 +295,7 @@ public class MapItem : Behaviour
             }
         }
 
-        // every block beyond the defaults was opened by paying, and each paid one is one Block point
-        int paid = 0;
-        foreach (int id in unlockIDList.Distinct())
-        {
-            if (Array.IndexOf(defaultShowID, id) < 0)
-            {
-                paid++;
-            }
-        }
+        int paid = PaidBlockCount();
         int count = WorldBridge.BlockCount();
         // a count above it is left alone: other worlds' blocks count too, and the game-master panel grants points
         int wanted = Math.Max(count, paid);
@@ -402,7 +407,18 @@ public class MapItem : Behaviour
     public string GetName() => mapData != null && mapData.mapName.Length > 0 ? mapData.mapName : SceneObject.Name;
 
     /// <summary>The portals a kaiju of level <paramref name="lv"/> may pass.</summary>
-    public List<Transform> IsOpenCanPass(int lv) => s_noPortals;
+    public List<Transform> IsOpenCanPass(int lv)
+    {
+        m_passable.Clear();
+        foreach (var portal in portals)
+        {
+            if (portal.Alive() && portal.SceneObject.ActiveInHierarchy && lv >= portal.lvLimit)
+            {
+                m_passable.Add(portal.Transform);
+            }
+        }
+        return m_passable;
+    }
 
     /// <summary>The arrival point chosen for this load (used once), or null.</summary>
     public Transform? GetCurGrowPoint()

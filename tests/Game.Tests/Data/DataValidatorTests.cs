@@ -50,7 +50,7 @@ public sealed class DataValidatorTests : IDisposable
         { GameData, "{\"level\": 2, \"model\": \"KaijuStage1\"", "{\"level\": 3, \"model\": \"KaijuStage1\"", GameData,
             "$.kaijuDatas[0].levelDatas[1].level", "skips a level: expected level 2, found 3" },
         { GameData, "\"growKaijuId\": 1,", "\"growKaijuId\": 9,", GameData, "$.eggDatas[0].growKaijuId", "id 9 points to no record of followerDatas" },
-        { GameData, "{\"id\": 8, \"unlockPlots\": 7,", "{\"id\": 8, \"unlockPlots\": 30,", GameData, "$.mapDatas[0].unlockAreaDatas[7].unlockPlots", "can be open before it" },
+        { GameData, "{\"id\": 7, \"unlockPlots\": 6,", "{\"id\": 7, \"unlockPlots\": 30,", GameData, "$.mapDatas[0].unlockAreaDatas[6].unlockPlots", "can be open before it" },
         { GameData, "\"mapFile\": \"Maps/World1\"", "\"mapFile\": \"Maps/World9\"", GameData, "$.mapDatas[0].mapFile", "Maps/World9.json does not exist" },
         { GameData, "\"mapFile\": \"Maps/World1\"", "\"mapFile\": \"../World1\"", GameData, "$.mapDatas[0].mapFile", "must be a path inside the assets folder" },
         { GameData, "\"eggDatas\": [", "\"eggDatas\": [null,", GameData, "$.eggDatas[0]", "a null EggData record" },

@@ -8,7 +8,7 @@ namespace KaijuCity.Game.Tests.Flow;
 public class FlowAnalyticsTests
 {
     private static List<string> Sent() =>
-        FlowTestKit.Analytics.Events.Select(e => e.Kind switch
+        GameTestHost.Analytics.Events.Select(e => e.Kind switch
         {
             AnalyticsEventKind.Design => "design " + e.Name,
             AnalyticsEventKind.Progression => e.Status + " " + e.World,
@@ -18,7 +18,7 @@ public class FlowAnalyticsTests
     [Fact]
     public void Once_events_are_keyed_by_their_placement_and_survive_a_restart()
     {
-        using var dir = FlowTestKit.NewDataDir();
+        using var dir = new TempFolder();
         using (new GameTestHost(seed: 12345, dataDir: dir.Path, content: false))
         {
             GameGAEvent.Event(1, "Level_First_Start", true);

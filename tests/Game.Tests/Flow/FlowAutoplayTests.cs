@@ -10,8 +10,8 @@ public class FlowAutoplayTests
     [Fact]
     public void Headless_run_boots_the_game_drives_each_frame_and_reports_one_json_line()
     {
-        using var dir = FlowTestKit.NewDataDir();
-        using var host = FlowTestKit.StartHost(dir.Path);
+        using var dir = new TempFolder();
+        using var host = new GameTestHost(seed: 12345, dataDir: dir.Path);
         var driver = new CountingDriver();
         AutoplaySession.Driver = driver;
         try
@@ -22,16 +22,17 @@ public class FlowAutoplayTests
             using var doc = JsonDocument.Parse(report);
             var root = doc.RootElement;
             Assert.Equal(
-                ["seconds", "frames", "itemsDestroyed", "pickupsCredited", "ledger", "level", "blocksOpened", "soldiersKilled", "launchersDestroyed", "deaths", "followers", "eggsHatched", "bossesKilled", "domesBroken", "adsWatched", "interstitialsShown", "errors", "world"],
+                ["seconds", "frames", "itemsDestroyed", "pickupsCredited", "ledger", "level", "blocksOpened", "soldiersKilled", "launchersDestroyed", "deaths", "followers", "eggsHatched", "bossesKilled", "domesBroken", "adsWatched", "interstitialsShown", "errors", "world", "worldsVisited"],
                 root.EnumerateObject().Select(p => p.Name));
             Assert.Equal(3, root.GetProperty("seconds").GetDouble());
             Assert.Equal(180, root.GetProperty("frames").GetInt32());
             Assert.Equal(1, root.GetProperty("level").GetInt32());
             Assert.Equal(2, root.GetProperty("world").GetInt32());
+            Assert.Equal([2], root.GetProperty("worldsVisited").EnumerateArray().Select(v => v.GetInt32()));
             Assert.Equal(0, root.GetProperty("errors").GetInt32());
             Assert.Equal(["Energy", "Gene", "Block", "Lava", "Leaves"], root.GetProperty("ledger").EnumerateObject().Select(p => p.Name));
             Assert.Equal(180, driver.Calls);
-            Assert.Equal("PlayScene", FlowTestKit.ActiveScene);
+            Assert.Equal("PlayScene", GameTestHost.ActiveScene);
         }
         finally
         {
@@ -42,10 +43,10 @@ public class FlowAutoplayTests
     [Fact]
     public void Report_counts_the_ledger_the_stats_and_only_the_errors_of_its_own_run()
     {
-        using var dir = FlowTestKit.NewDataDir();
-        using var host = FlowTestKit.StartHost(dir.Path).ExpectError("FlowAutoplayTests::");
+        using var dir = new TempFolder();
+        using var host = new GameTestHost(seed: 12345, dataDir: dir.Path).ExpectError("FlowAutoplayTests::");
         Log.Error("FlowAutoplayTests::Before-> not counted");
-        var gm = FlowTestKit.LoadPlayScene(host);
+        var gm = host.LoadPlayScene();
         var session = new AutoplaySession(1f);
         gm.AddRescoure(12, ResourceType.Energy);
         gm.AddRescoure(2, ResourceType.Lava);

@@ -49,6 +49,9 @@ public sealed class FlowDataProblemTests : IDisposable
         Assert.False(GameManager.IsInitialized, "a world was started on broken data");
         var panel = KaijuCity.Engine.Scene.SceneObject.FindObjectOfType<KaijuCity.Game.UI.ProblemPanel>()!;
         Assert.Contains(Where, panel.detailsText!.Value.Replace("\n", "", StringComparison.Ordinal), StringComparison.Ordinal);
+        // nothing to go on with: QUIT alone, in the middle
+        Assert.False(panel.continueBtn!.SceneObject.ActiveSelf);
+        Assert.Equal(0f, KaijuCity.Engine.UI.RectTransform.Of(panel.quitBtn!.SceneObject).AnchoredPosition.X);
     }
 
     [Fact]

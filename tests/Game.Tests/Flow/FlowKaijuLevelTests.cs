@@ -20,8 +20,8 @@ public class FlowKaijuLevelTests
     [InlineData(20, 4, 3)]
     public void Level_gives_stage_and_stars(int level, int stage, int star)
     {
-        using var dir = FlowTestKit.NewDataDir();
-        using var host = FlowTestKit.StartHost(dir.Path);
+        using var dir = new TempFolder();
+        using var host = new GameTestHost(seed: 12345, dataDir: dir.Path);
         // past the table the top level is used, and the data layer says so
         host.ExpectError("level " + level + "超过了已配置的等级");
         var values = KaijuLevelRules.Read(KaijuLevelRules.MainKaijuData(1), level, 4);
@@ -47,10 +47,10 @@ public class FlowKaijuLevelTests
     [Fact]
     public void Special_status_resumes_its_remaining_time_after_a_restart()
     {
-        using var dir = FlowTestKit.NewDataDir();
-        using (var host = FlowTestKit.StartHost(dir.Path))
+        using var dir = new TempFolder();
+        using (var host = new GameTestHost(seed: 12345, dataDir: dir.Path))
         {
-            FlowTestKit.LoadPlayScene(host);
+            host.LoadPlayScene();
             KaijuLevelRules.ClearSpecialTime();
             float duration = KaijuLevelRules.SpecialDuration();
             Assert.Equal(120f, duration);
@@ -62,9 +62,9 @@ public class FlowKaijuLevelTests
             Assert.InRange(Settings.GetFloat(KaijuLevelRules.SpecialTimeKey, -1f), 49f, 50.5f);
         }
 
-        using (var host = FlowTestKit.StartHost(dir.Path))
+        using (var host = new GameTestHost(seed: 12345, dataDir: dir.Path))
         {
-            FlowTestKit.LoadPlayScene(host);
+            host.LoadPlayScene();
             float left = KaijuLevelRules.SpecialDuration();
             Assert.InRange(left, 49f, 50.5f);
             int ended = 0;

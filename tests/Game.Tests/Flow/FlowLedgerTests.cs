@@ -10,9 +10,9 @@ public class FlowLedgerTests
     [Fact]
     public void Takes_as_much_as_there_is_and_spends_all_or_nothing()
     {
-        using var dir = FlowTestKit.NewDataDir();
-        using var host = FlowTestKit.StartHost(dir.Path);
-        var gm = FlowTestKit.LoadPlayScene(host);
+        using var dir = new TempFolder();
+        using var host = new GameTestHost(seed: 12345, dataDir: dir.Path);
+        var gm = host.LoadPlayScene();
 
         gm.AddRescoure(30, ResourceType.Energy);
         Assert.False(gm.UseRescoure(50, ResourceType.Energy));
@@ -52,10 +52,10 @@ public class FlowLedgerTests
     [InlineData(ResourceType.Leaves, "Leaves")]
     public void Every_change_is_written_through_and_survives_a_reload(ResourceType type, string key)
     {
-        using var dir = FlowTestKit.NewDataDir();
-        using (var host = FlowTestKit.StartHost(dir.Path))
+        using var dir = new TempFolder();
+        using (var host = new GameTestHost(seed: 12345, dataDir: dir.Path))
         {
-            var gm = FlowTestKit.LoadPlayScene(host);
+            var gm = host.LoadPlayScene();
             gm.AddRescoure(12, type);
             gm.GetRescoure(5, type, true);
             int expected = type == ResourceType.Block ? 12 : 7;
@@ -71,9 +71,9 @@ public class FlowLedgerTests
         }
 
         // and so does a restart of the program on the same store
-        using (var host = FlowTestKit.StartHost(dir.Path))
+        using (var host = new GameTestHost(seed: 12345, dataDir: dir.Path))
         {
-            var gm = FlowTestKit.LoadPlayScene(host);
+            var gm = host.LoadPlayScene();
             Assert.Equal(type == ResourceType.Block ? 12 : 7, gm.GetRescoure(100, type, false));
         }
     }
@@ -81,10 +81,10 @@ public class FlowLedgerTests
     [Fact]
     public void Ledger_changes_pulse_only_while_haptics_are_on()
     {
-        using var dir = FlowTestKit.NewDataDir();
-        using var host = FlowTestKit.StartHost(dir.Path);
-        var gm = FlowTestKit.LoadPlayScene(host);
-        var pulses = FlowTestKit.Haptics.Pulses;
+        using var dir = new TempFolder();
+        using var host = new GameTestHost(seed: 12345, dataDir: dir.Path);
+        var gm = host.LoadPlayScene();
+        var pulses = GameTestHost.Haptics.Pulses;
 
         gm.AddRescoure(4, ResourceType.Leaves);
         gm.GetRescoure(1, ResourceType.Leaves, true);

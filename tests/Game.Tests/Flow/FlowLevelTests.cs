@@ -10,21 +10,21 @@ public class FlowLevelTests
     [Fact]
     public void Boot_goes_through_the_loading_screen_to_a_running_level()
     {
-        using var dir = FlowTestKit.NewDataDir();
-        using var host = FlowTestKit.StartHost(dir.Path);
+        using var dir = new TempFolder();
+        using var host = new GameTestHost(seed: 12345, dataDir: dir.Path);
         GameBoot.Start();
         host.Step();
-        Assert.Equal("Loading", FlowTestKit.ActiveScene);
+        Assert.Equal("Loading", GameTestHost.ActiveScene);
         var screen = KaijuCity.Engine.Scene.SceneObject.FindObjectOfType<LoadingScreen>();
         Assert.NotNull(screen);
 
         var shown = new List<float>();
         screen.ProgressChanged += shown.Add;
-        for (int i = 0; i < 120 && FlowTestKit.ActiveScene != "PlayScene"; i++)
+        for (int i = 0; i < 120 && GameTestHost.ActiveScene != "PlayScene"; i++)
         {
             host.Step();
         }
-        Assert.Equal("PlayScene", FlowTestKit.ActiveScene);
+        Assert.Equal("PlayScene", GameTestHost.ActiveScene);
         Assert.NotEmpty(shown);
         Assert.Equal(shown.OrderBy(v => v), shown);
         Assert.All(shown, v => Assert.InRange(v, 0f, 1f));
@@ -49,11 +49,11 @@ public class FlowLevelTests
     [Fact]
     public void Level_start_is_reported_once_per_world_and_the_first_start_once_ever()
     {
-        using var dir = FlowTestKit.NewDataDir();
-        using var host = FlowTestKit.StartHost(dir.Path);
+        using var dir = new TempFolder();
+        using var host = new GameTestHost(seed: 12345, dataDir: dir.Path);
         Settings.SetInt("GameLevel", 3);
-        var gm = FlowTestKit.LoadPlayScene(host);
-        var events = FlowTestKit.Analytics.Events;
+        var gm = host.LoadPlayScene();
+        var events = GameTestHost.Analytics.Events;
         Assert.Equal(
             [(AnalyticsEventKind.Progression, "3"), (AnalyticsEventKind.Design, "Level_3:Level_First_Start")],
             events.Select(e => (e.Kind, e.Kind == AnalyticsEventKind.Design ? e.Name! : e.World!)));
@@ -78,9 +78,9 @@ public class FlowLevelTests
     [Fact]
     public void Events_without_their_bool_log_the_error_and_change_nothing()
     {
-        using var dir = FlowTestKit.NewDataDir();
-        using var host = FlowTestKit.StartHost(dir.Path);
-        var gm = FlowTestKit.LoadPlayScene(host);
+        using var dir = new TempFolder();
+        using var host = new GameTestHost(seed: 12345, dataDir: dir.Path);
+        var gm = host.LoadPlayScene();
         host.ExpectError("GameManager::HandleEvent->");
         var root = LogicNodeMgr.Instance;
         root.SendEventNow(GameEvenKey.GameFinish, null, null);
@@ -105,12 +105,12 @@ public class FlowLevelTests
     [Fact]
     public void Change_scene_event_loads_the_named_scene_in_the_background()
     {
-        using var dir = FlowTestKit.NewDataDir();
-        using var host = FlowTestKit.StartHost(dir.Path);
-        FlowTestKit.LoadPlayScene(host);
+        using var dir = new TempFolder();
+        using var host = new GameTestHost(seed: 12345, dataDir: dir.Path);
+        host.LoadPlayScene();
         LogicNodeMgr.Instance.SendEvent(GameEvenKey.ChangeScene, "Loading", null);
         host.StepFrames(3);
-        Assert.Equal("Loading", FlowTestKit.ActiveScene);
+        Assert.Equal("Loading", GameTestHost.ActiveScene);
         Assert.False(GameManager.IsInitialized);
     }
 }

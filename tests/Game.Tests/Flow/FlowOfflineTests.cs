@@ -21,11 +21,11 @@ public class FlowOfflineTests
     [InlineData(-60_000, 0)] // a stamp in the future (the clock was moved back)
     public void Restart_reads_the_time_away_from_the_last_stamp(long awayMs, int expectedSeconds)
     {
-        using var dir = FlowTestKit.NewDataDir();
+        using var dir = new TempFolder();
         long stamp;
-        using (var host = FlowTestKit.StartHost(dir.Path, Start))
+        using (var host = new GameTestHost(seed: 12345, wallClockMs: Start, dataDir: dir.Path))
         {
-            FlowTestKit.LoadPlayScene(host);
+            host.LoadPlayScene();
             Assert.False(Settings.HasKey("offline_timestamp"));
             host.StepSeconds(2.5f);
             // the 2-second stamp, on the wall clock that follows game time
@@ -36,9 +36,9 @@ public class FlowOfflineTests
             stamp = StoredStamp();
         }
 
-        using (var host = FlowTestKit.StartHost(dir.Path, stamp + awayMs))
+        using (var host = new GameTestHost(seed: 12345, wallClockMs: stamp + awayMs, dataDir: dir.Path))
         {
-            var gm = FlowTestKit.LoadPlayScene(host);
+            var gm = host.LoadPlayScene();
             Assert.Equal(expectedSeconds, gm.OfflineTime);
         }
     }
@@ -46,9 +46,9 @@ public class FlowOfflineTests
     [Fact]
     public void Focus_return_recomputes_the_time_away_and_posts_the_update()
     {
-        using var dir = FlowTestKit.NewDataDir();
-        using var host = FlowTestKit.StartHost(dir.Path, Start);
-        var gm = FlowTestKit.LoadPlayScene(host);
+        using var dir = new TempFolder();
+        using var host = new GameTestHost(seed: 12345, wallClockMs: Start, dataDir: dir.Path);
+        var gm = host.LoadPlayScene();
         var listener = new OfflineListener();
         LogicNodeMgr.Instance.AttachListener(GameEvenKey.OfflineUpdate, listener);
         host.Step();
@@ -90,8 +90,8 @@ public class FlowOfflineTests
     [Fact]
     public void Per_second_tick_comes_on_the_second_step_then_every_fifty()
     {
-        using var dir = FlowTestKit.NewDataDir();
-        using var host = FlowTestKit.StartHost(dir.Path);
+        using var dir = new TempFolder();
+        using var host = new GameTestHost(seed: 12345, dataDir: dir.Path);
         // one physics step per frame
         Engine.Scene.Scenes.Load(Scenes.PlayScene);
         host.Step(0.02f);

@@ -18,17 +18,17 @@ public sealed class FlowProblemScreenTests : IDisposable
         GameBoot.Start();
         host.Step();
         host.Step();
-        Assert.Equal(ProblemScreen.SceneName, FlowTestKit.ActiveScene);
+        Assert.Equal(ProblemScreen.SceneName, GameTestHost.ActiveScene);
         return SceneObject.FindObjectOfType<ProblemPanel>()!;
     }
 
     [Fact]
     public void A_folder_that_cannot_be_used_is_shown_plainly_and_the_player_may_quit_or_play_on_unsaved()
     {
-        using var dir = FlowTestKit.NewDataDir();
+        using var dir = new TempFolder();
         string notAFolder = Path.Combine(dir.Path, "file");
         File.WriteAllText(notAFolder, "x");
-        using var host = FlowTestKit.StartHost(dir.Path).ExpectError("SqliteSettingsStore::Open->").ExpectError("ProblemScreen::Report->");
+        using var host = new GameTestHost(seed: 12345, dataDir: dir.Path).ExpectError("SqliteSettingsStore::Open->").ExpectError("ProblemScreen::Report->");
         Assert.False(Settings.Open(notAFolder));
 
         var panel = BootWith(StoreProblems.ForOpenFailure(Settings.OpenFailure, notAFolder), host);
@@ -47,7 +47,7 @@ public sealed class FlowProblemScreenTests : IDisposable
         host.Step();
         host.Step();
         Assert.Null(ProblemScreen.Current);
-        Assert.Equal(KaijuCity.Game.Core.Scenes.Loading, FlowTestKit.ActiveScene);
+        Assert.Equal(KaijuCity.Game.Core.Scenes.Loading, GameTestHost.ActiveScene);
         host.Step();
         var notice = SaveNotice.Ensure();
         Assert.True(notice.IsShown);
@@ -57,8 +57,8 @@ public sealed class FlowProblemScreenTests : IDisposable
     [Fact]
     public void A_second_copy_may_only_quit()
     {
-        using var dir = FlowTestKit.NewDataDir();
-        using var host = FlowTestKit.StartHost(dir.Path).ExpectError("SqliteSettingsStore::Open->").ExpectError("ProblemScreen::Report->");
+        using var dir = new TempFolder();
+        using var host = new GameTestHost(seed: 12345, dataDir: dir.Path).ExpectError("SqliteSettingsStore::Open->").ExpectError("ProblemScreen::Report->");
         var second = SqliteSettingsStore.Open(Path.Combine(dir.Path, Settings.FileName), exclusive: true, out var failure);
         Assert.Null(second);
 
@@ -67,6 +67,36 @@ public sealed class FlowProblemScreenTests : IDisposable
         var panel = BootWith(problem, host);
         Assert.Equal("KaijuCity is already running", panel.titleText!.Value);
         Assert.False(panel.continueBtn!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Saving_that_fails_during_play_puts_up_a_notice_keeps_the_changes_and_goes_away_once_saving_works()
+    {
+        using var game = new GameTestHost();
+        game.ExpectError("SqliteSettingsStore::Flush->");
+        game.Boot();
+        var notice = SaveNotice.Ensure();
+        Assert.False(notice.IsShown);
+
+        // another program holds the file's write lock: the game goes on, the next flushes fail and are tried again
+        using var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(game.DataDir, Settings.FileName)};Pooling=False");
+        other.Open();
+        using var hold = other.CreateCommand();
+        hold.CommandText = "BEGIN IMMEDIATE";
+        hold.ExecuteNonQuery();
+        game.Game.AddRescoure(25, KaijuCity.Game.Core.ResourceType.Gene);
+        game.StepSeconds(5f);
+        Assert.True(notice.IsShown);
+        Assert.Contains("Trying again", notice.Shown, StringComparison.Ordinal);
+        Assert.Single(game.Errors, e => e.StartsWith("SqliteSettingsStore::Flush->", StringComparison.Ordinal));
+
+        hold.CommandText = "ROLLBACK";
+        hold.ExecuteNonQuery();
+        game.StepSeconds(2.5f);
+        Assert.False(notice.IsShown);
+        using var check = other.CreateCommand();
+        check.CommandText = "SELECT value FROM settings WHERE key = 'Gene'";
+        Assert.Equal(25L, check.ExecuteScalar());
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public class FlowRunSafetyTests
     [InlineData("--width", "99999")]
     public void Numbers_that_cannot_be_meant_are_refused_with_the_usage_line_and_exit_code_2(string option, string value)
     {
-        using var dir = FlowTestKit.NewDataDir();
+        using var dir = new TempFolder();
         var run = App.Start(dir.Path, "--headless", option, value, "--data-dir", Path.Combine(dir.Path, "data"));
         var (code, stdout, stderr) = run.WaitForExit(TimeSpan.FromSeconds(60));
         Assert.Equal(2, code);
@@ -45,7 +45,7 @@ public class FlowRunSafetyTests
     [InlineData("INT")]
     public void A_signal_during_autoplay_ends_the_run_with_its_result_line_and_the_store_flushed(string signal)
     {
-        using var dir = FlowTestKit.NewDataDir();
+        using var dir = new TempFolder();
         string data = Path.Combine(dir.Path, "data");
         var run = App.Start(dir.Path, "--headless", "--autoplay", "100000", "--seed", "1", "--data-dir", data);
         // wait until the bot has banked something (the store file holds energy), then ask it to stop
@@ -77,7 +77,7 @@ public class FlowRunSafetyTests
     [Fact]
     public void Three_seeded_headless_runs_started_together_end_with_the_same_result_line()
     {
-        using var dir = FlowTestKit.NewDataDir();
+        using var dir = new TempFolder();
         var runs = Enumerable.Range(0, 3)
             .Select(i => App.Start(Path.Combine(dir.Path, "run" + i), "--headless", "--autoplay", "300", "--seed", "1",
                 "--data-dir", Path.Combine(dir.Path, "run" + i, "data")))

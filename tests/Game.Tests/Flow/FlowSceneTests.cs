@@ -26,9 +26,9 @@ public class FlowSceneTests
     [Fact]
     public void Init_scene_copies_the_level_map_and_leaves_the_template_alone()
     {
-        using var dir = FlowTestKit.NewDataDir();
-        using var host = FlowTestKit.StartHost(dir.Path);
-        FlowTestKit.LoadPlayScene(host);
+        using var dir = new TempFolder();
+        using var host = new GameTestHost(seed: 12345, dataDir: dir.Path);
+        host.LoadPlayScene();
         var templates = new[] { "MapA", "MapB", "MapC" }.Select(n =>
         {
             var t = new SceneObject(n);
@@ -54,9 +54,9 @@ public class FlowSceneTests
     [Fact]
     public void Pools_follow_the_table_and_the_hud_pools_copy_beside_their_templates()
     {
-        using var dir = FlowTestKit.NewDataDir();
-        using var host = FlowTestKit.StartHost(dir.Path);
-        FlowTestKit.LoadPlayScene(host);
+        using var dir = new TempFolder();
+        using var host = new GameTestHost(seed: 12345, dataDir: dir.Path);
+        host.LoadPlayScene();
         var manager = ObjectPoolManager.instance;
         foreach (var (pool, path, maxCount) in ResourcesMgr.PoolTable)
         {
@@ -83,9 +83,9 @@ public class FlowSceneTests
     [Fact]
     public void Resource_burst_shows_at_most_its_count_one_step_at_a_time()
     {
-        using var dir = FlowTestKit.NewDataDir();
-        using var host = FlowTestKit.StartHost(dir.Path);
-        var gm = FlowTestKit.LoadPlayScene(host);
+        using var dir = new TempFolder();
+        using var host = new GameTestHost(seed: 12345, dataDir: dir.Path);
+        var gm = host.LoadPlayScene();
         var pool = ObjectPoolManager.instance.CreateObjectPool<ObjectPool>(ObjectPoolName.Gene);
         var template = new SceneObject("GenePickup");
         template.AddComponent<Battery>();
@@ -115,9 +115,9 @@ public class FlowSceneTests
     [Fact]
     public void Burst_of_an_unscattered_type_logs_and_takes_nothing()
     {
-        using var dir = FlowTestKit.NewDataDir();
-        using var host = FlowTestKit.StartHost(dir.Path);
-        var gm = FlowTestKit.LoadPlayScene(host);
+        using var dir = new TempFolder();
+        using var host = new GameTestHost(seed: 12345, dataDir: dir.Path);
+        var gm = host.LoadPlayScene();
         host.ExpectError("该资源类型(ExEnergy)未配置");
         gm.BoomRescoure(Vector3.Zero, ResourceType.ExEnergy, 10, 10);
         Assert.Equal(["该资源类型(ExEnergy)未配置,请检查！"], host.Errors);
@@ -126,10 +126,10 @@ public class FlowSceneTests
     [Fact]
     public void World_closing_resumes_after_a_restart_and_sends_the_player_to_its_level()
     {
-        using var dir = FlowTestKit.NewDataDir();
-        using (var host = FlowTestKit.StartHost(dir.Path))
+        using var dir = new TempFolder();
+        using (var host = new GameTestHost(seed: 12345, dataDir: dir.Path))
         {
-            FlowTestKit.LoadPlayScene(host);
+            host.LoadPlayScene();
             new SceneObject("Closer").AddComponent<AutoChangScene>(a =>
             {
                 a.StipSceneTime = 20f;
@@ -140,9 +140,9 @@ public class FlowSceneTests
             Assert.InRange(Settings.GetFloat(AutoChangScene.SaveKey, -1f), 12.4f, 13.1f);
         }
 
-        using (var host = FlowTestKit.StartHost(dir.Path))
+        using (var host = new GameTestHost(seed: 12345, dataDir: dir.Path))
         {
-            FlowTestKit.LoadPlayScene(host);
+            host.LoadPlayScene();
             float left = Settings.GetFloat(AutoChangScene.SaveKey, -1f);
             var closer = new SceneObject("Closer").AddComponent<AutoChangScene>(a =>
             {

@@ -20,15 +20,25 @@ public sealed class WorldMapFileTests : IDisposable
 
     [Theory]
     [InlineData(1, true, "")]
-    [InlineData(2, false, "world 2 (Neon Downtown) is not playable yet: its map table entry names no map file")]
-    [InlineData(3, false, "world 3 (Volcano Bay) is not playable yet")]
+    [InlineData(2, true, "")]
+    [InlineData(3, true, "")]
     [InlineData(4, true, "")] // past the last entry the worlds wrap around to the first
     [InlineData(0, false, "level 0 does not exist")]
     public void A_world_is_playable_when_its_map_table_entry_names_a_map_file(int level, bool playable, string reason)
     {
-        Assert.Equal(["Maps/World1"], WorldList.MapPaths(DataMgr.gd));
+        Assert.Equal(["Maps/World1", "Maps/World2", "Maps/World3"], WorldList.MapPaths(DataMgr.gd));
         Assert.Equal(playable, WorldList.IsPlayable(DataMgr.gd, level, out string why));
         Assert.StartsWith(reason, why, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_world_whose_entry_names_no_map_file_is_not_playable_yet()
+    {
+        var data = new GameData { mapDatas = [new MapData { id = 1, mapName = "Harbor Town", mapFile = "Maps/World1" }, new MapData { id = 2, mapName = "Neon Downtown" }] };
+
+        Assert.False(WorldList.IsPlayable(data, 2, out string why));
+        Assert.Equal("world 2 (Neon Downtown) is not playable yet: its map table entry names no map file", why);
+        Assert.Equal(["Maps/World1"], WorldList.MapPaths(data));
     }
 
     [Fact]

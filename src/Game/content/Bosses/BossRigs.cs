@@ -10,6 +10,7 @@ namespace KaijuCity.Game.Content.Bosses;
 /// under a "Rig" joint whose scale sets the monster's size. Five silhouettes: the enemy kaiju, a spiked lizard;
 /// Boss01, a horned brute on long arms; Boss02, a low armoured charger with a great nose horn; Boss03, a crab
 /// with two huge claws and a stinging tail; Boss04, a winged drake with a crown of spikes. Eyes and spikes glow.
+/// The claws of Boss03 and the wings of Boss04 are their loose parts.
 /// </summary>
 internal static class BossRigs
 {
@@ -300,12 +301,13 @@ internal static class BossRigs
         }
         var jaw = Joint("Jaw", head, new Vector3(0f, -0.15f, 0.2f));
         Part("JawBone", jaw, PrimitiveType.Box, new Vector3(0f, -0.04f, 0.3f), new Vector3(0.45f, 0.14f, 0.65f), skin);
+        var loose = new List<SceneObject>();
         var armL = Joint("ArmL", body, new Vector3(0.55f, 0.7f, -0.1f));
         var armR = Joint("ArmR", body, new Vector3(-0.55f, 0.7f, -0.1f));
         foreach (var (arm, side) in new[] { (armL, 1f), (armR, -1f) })
         {
             Part("WingBone", arm, PrimitiveType.Capsule, new Vector3(0.9f * side, 0.5f, 0f), new Vector3(0.15f, 0.95f, 0.15f), skin, new Vector3(0f, 0f, -60f * side));
-            Part("Wing", arm, PrimitiveType.Box, new Vector3(1.05f * side, 0.3f, -0.45f), new Vector3(1.8f, 0.05f, 1.1f), wing, new Vector3(10f, 0f, 25f * side));
+            loose.Add(Part("Wing", arm, PrimitiveType.Box, new Vector3(1.05f * side, 0.3f, -0.45f), new Vector3(1.8f, 0.05f, 1.1f), wing, new Vector3(10f, 0f, 25f * side)));
             Part("Talon", arm, PrimitiveType.Cone, new Vector3(1.7f * side, 1.2f, 0f), new Vector3(0.1f, 0.3f, 0.1f), glow, default, glow);
         }
         var tail = Joint("Tail", body, new Vector3(0f, 0f, -0.85f));
@@ -318,6 +320,8 @@ internal static class BossRigs
             Part("Thigh", leg, PrimitiveType.Capsule, new Vector3(0f, -0.38f, 0f), new Vector3(0.42f, 0.5f, 0.48f), skin);
             Part("Claws", leg, PrimitiveType.Box, new Vector3(0f, -0.85f, 0.2f), new Vector3(0.4f, 0.12f, 0.7f), wing);
         }
-        return Finish(rig, head, legL, legR, -0.9f, 3.1f, scale);
+        var result = Finish(rig, head, legL, legR, -0.9f, 3.1f, scale);
+        result.Loose = loose;
+        return result;
     }
 }

@@ -146,9 +146,10 @@ internal static class EggModels
     }
 
     // the floating label: a price face (resource icon and amount), a level face and a blocks face
-    private static NeedCanvas Label(Transform parent)
+    internal static NeedCanvas Label(Transform parent)
     {
         var canvas = Ui.CreateCanvas("NeedCanvas", CanvasRenderMode.WorldSpace, parent);
+        canvas.MaxScreenHeight = 52f; // a price label close to the camera stays a label, not a banner
         canvas.Transform.LocalPosition = new Vector3(0f, 3.4f, 0f);
         canvas.Transform.LocalScale = new Vector3(0.016f);
         RectTransform.Of(canvas.SceneObject).SizeDelta = new Vector2(200f, 90f);

@@ -14,13 +14,17 @@ namespace KaijuCity.Game.Content.World;
 /// The destroyable items of the city, one model per kind and variant, each with its stage pieces (broken from
 /// the top down), its lock ring and its debris template "BuildingExplosion/" + name.
 /// </summary>
-public static class CityItems
+public static partial class CityItems
 {
     /// <summary>The item names; each is also the name of its debris pool.</summary>
     public static readonly string[] Names =
     [
         "House1", "House2", "House3", "Tower1", "Tower2", "Lab1", "Tree1", "Tree2", "LavaRock1", "Landmark1", "Bastion1",
         "Barracks1",
+        // the neon downtown
+        "NeonShop1", "NeonShop2", "NeonTower1", "NeonTower2", "NeonLab1", "Palm1", "Landmark2",
+        // the forest and lava land
+        "Cabin1", "Cabin2", "Pylon1", "Shrine1", "Pine1", "Birch1", "LavaRock2", "Landmark3",
     ];
 
     /// <summary>Resource burst (game data <c>resourceGrows</c> id) of a bastion when it breaks.</summary>
@@ -42,6 +46,13 @@ public static class CityItems
             "Landmark1" => DestroyType.EiffelTower,
             "Bastion1" => DestroyType.Bastion,
             "Barracks1" => DestroyType.ExEnergy,
+            "NeonShop1" or "NeonShop2" or "Cabin1" or "Cabin2" => DestroyType.NormalEnergy,
+            "NeonTower1" or "NeonTower2" or "Pylon1" => DestroyType.ExEnergy,
+            "NeonLab1" or "Shrine1" => DestroyType.NormalGene,
+            "Palm1" or "Pine1" or "Birch1" => DestroyType.NormalLeaves,
+            "LavaRock2" => DestroyType.NormalLava,
+            "Landmark2" => DestroyType.StatueOfLiberty,
+            "Landmark3" => DestroyType.EiffelTower,
             _ => (DestroyType)(-1),
         };
         return type >= 0;
@@ -150,8 +161,12 @@ public static class CityItems
                 dropType = ResourceType.ExEnergy;
                 break;
             default:
-                SceneObject.DestroyImmediate(root);
-                return null;
+                if (!BuildWorldKind(name, show.Transform, hitPoints, out size, out kindType, out dropType))
+                {
+                    SceneObject.DestroyImmediate(root);
+                    return null;
+                }
+                break;
         }
         Box(root, size, new Vector3(0f, size.Y * 0.5f, 0f));
         var lockRing = LockRing(root.Transform, MathF.Max(size.X, size.Z) + 0.6f);
@@ -172,9 +187,14 @@ public static class CityItems
         DestroyItem item = kindType == typeof(DestroyTree) ? root.AddComponent<DestroyTree>(Configure)
             : kindType == typeof(DestroyLava) ? root.AddComponent<DestroyLava>(Configure)
             : root.AddComponent<DestroyItem>(Configure);
-        if (name == "Landmark1")
+        if (name is "Landmark1" or "Landmark3")
         {
             var boom = root.AddComponent<EiffelTowerBoom>(b => b.resourceGrowId = LandmarkBurstId);
+            item.brokenCallback.AddListener(boom.Boom);
+        }
+        else if (name == "Landmark2")
+        {
+            var boom = root.AddComponent<StatueOfLibertyBoom>(b => b.resourceGrowId = LandmarkBurstId);
             item.brokenCallback.AddListener(boom.Boom);
         }
         else if (name == "Bastion1")
@@ -344,10 +364,10 @@ public static class CityItems
             "LavaRock1" => (Rock, Lava),
             "Landmark1" => (Bronze, Steel),
             "Barracks1" => (Enemies.EnemyLook.Armour, Enemies.EnemyLook.Signal),
-            _ => (Stone, Roof1),
+            _ => WorldDebris(name),
         };
         var root = new SceneObject(name + "_Debris");
-        int count = name.StartsWith("Tree", StringComparison.Ordinal) ? 5 : 8;
+        int count = TryGetDestroyType(name, out var debrisType) && debrisType == DestroyType.NormalLeaves ? 5 : 8;
         for (int i = 0; i < count; i++)
         {
             float s = 0.28f + (i % 3) * 0.1f;

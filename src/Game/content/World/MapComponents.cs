@@ -137,6 +137,25 @@ public static class MapComponents
             .Text("rebirthEvent", (c, v) => c.rebirthEvent = v, check: SceneEvent)
             .Text("destroyEvent", (c, v) => c.destroyEvent = v, check: SceneEvent);
 
-        // portals register their kinds here.
+        // portals and the world's look
+        Add<Portal>(nameof(Portal))
+            .Int("goLv", (c, v) => c.goLv = v, required: true, check: Positive)
+            .Int("playerGrowPointId", (c, v) => c.playerGrowPointId = v, check: NotNegative)
+            .Int("needResourceCount", (c, v) => c.needResourceCount = v, check: NotNegative)
+            .Int("lvLimit", (c, v) => c.lvLimit = v, check: NotNegative)
+            .Bool("isListenerBoss", (c, v) => c.isListenerBoss = v)
+            .Bool("isAutoOpen", (c, v) => c.isAutoOpen = v)
+            .Vector3("center", (c, v) => c.center = v)
+            .Float("radius", (c, v) => c.radius = v, check: Positive);
+        Add<MapLook>(nameof(MapLook))
+            .Field("skyTop", MapValues.Color, (c, v) => c.skyTop = v)
+            .Field("skyHorizon", MapValues.Color, (c, v) => c.skyHorizon = v)
+            .Field("sunColor", MapValues.Color, (c, v) => c.sunColor = v)
+            .Field("skyAmbient", MapValues.Color, (c, v) => c.skyAmbient = v)
+            .Field("groundAmbient", MapValues.Color, (c, v) => c.groundAmbient = v)
+            .Field("shadowColor", MapValues.Color, (c, v) => c.shadowColor = v)
+            .Vector3("sunDirection", (c, v) => c.sunDirection = v)
+            .Float("fogStart", (c, v) => c.fogStart = v, check: NotNegative)
+            .Float("fogEnd", (c, v) => c.fogEnd = v, check: Positive);
     }
 }

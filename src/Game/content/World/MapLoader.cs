@@ -23,7 +23,7 @@ public static class MapLoader
     private const float RoadHeight = 0.012f;
 
     /// <summary>The grounds a block may have.</summary>
-    public static readonly string[] Grounds = ["Grass", "Park", "Pavement", "Sand", "Ash"];
+    public static readonly string[] Grounds = ["Grass", "Park", "Pavement", "Sand", "Ash", "Neon", "Plaza", "Moss", "Basalt"];
 
     /// <summary>How map files are read (members matched without regard to case, comments and trailing commas allowed).</summary>
     internal static JsonSerializerOptions JsonOptions => s_json;
@@ -127,6 +127,10 @@ public static class MapLoader
         "Pavement" => Pavement,
         "Sand" => Sand,
         "Ash" => Ash,
+        "Neon" => new Color(0.30f, 0.28f, 0.40f),
+        "Plaza" => new Color(0.52f, 0.46f, 0.60f),
+        "Moss" => new Color(0.30f, 0.48f, 0.26f),
+        "Basalt" => new Color(0.27f, 0.22f, 0.22f),
         _ => Grass,
     };
 
@@ -193,7 +197,7 @@ public static class MapLoader
                 continue; // a null entry, named by the data check
             }
             var at = V(item.position) - center;
-            var (w, h) = Silhouette(item.kind);
+            var (w, h) = CityItems.Silhouette(item.kind);
             Part(locked.Transform, "Ghost", PrimitiveType.Box, LockedDark, new Vector3(at.X, h * 0.5f - 0.05f, at.Z), new Vector3(w, h, w),
                 new Vector3(0f, item.rotation, 0f), "Ground");
         }
@@ -204,31 +208,6 @@ public static class MapLoader
             g.blockID = block.id;
             g.lockedView = locked;
         });
-    }
-
-    private static (float Width, float Height) Silhouette(string kind)
-    {
-        if (kind.StartsWith("Tower", StringComparison.Ordinal))
-        {
-            return (1.8f, 4.5f);
-        }
-        if (kind.StartsWith("Tree", StringComparison.Ordinal))
-        {
-            return (0.9f, 1.6f);
-        }
-        if (kind.StartsWith("LavaRock", StringComparison.Ordinal))
-        {
-            return (1.6f, 0.8f);
-        }
-        if (kind.StartsWith("Landmark", StringComparison.Ordinal))
-        {
-            return (2.4f, 6f);
-        }
-        if (kind.StartsWith("Bastion", StringComparison.Ordinal))
-        {
-            return (3.8f, 2f);
-        }
-        return (2.1f, 1.8f);
     }
 
     private static void BuildItems(MapFile.BlockData block, Transform parent)
@@ -248,7 +227,17 @@ public static class MapLoader
                 Log.Warning("MapLoader::BuildItems-> unknown item " + item.kind + " in block " + block.id);
                 continue;
             }
-            var spawner = Node(go.Transform, "Spawn_" + block.id + "_" + n, V(item.position));
+            if (item.name.Length > 0 && item.name != item.kind)
+            {
+                // a named item (an assembled building): its debris pool goes by its name
+                built.Name = item.name;
+                string kind = item.kind;
+                if (!Templates.Exists(DestroyItem.BrokenTemplatePrefix + item.name))
+                {
+                    Templates.Register(DestroyItem.BrokenTemplatePrefix + item.name, () => CityItems.Debris(kind));
+                }
+            }
+            var spawner = Node(go.Transform, item.SpawnerName(block.id, n), V(item.position));
             spawner.Transform.LocalEulerAngles = new Vector3(0f, item.rotation, 0f);
             built.Transform.SetParent(spawner.Transform, false);
             built.Transform.LocalScale = new Vector3(item.scale, item.scale, item.scale);

@@ -36,6 +36,7 @@ public sealed class WorldContent : IContentRegistration
         CityItems.Register();
         CityProps.Register();
         CityEffects.Register();
+        PortalModel.Register();
         foreach (var path in WorldList.MapPaths(WorldList.Table()))
         {
             string p = path;
