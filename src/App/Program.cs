@@ -16,8 +16,6 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        // the level designer's authoring commands: a sheet in, a block section of the map format out
-        if (args.Length > 0 && args[0] == "--author") return MapAuthoring.Run(args[1..], Console.Out, Console.Error);
         var options = AppOptions.Parse(args);
         if (options.Errors.Count > 0)
         {
@@ -36,6 +34,8 @@ internal static class Program
             DataMgr.ResourceRoot = Path.GetFullPath(options.Assets);
         }
         if (options.CheckData) return CheckData();
+        // the level designer's authoring commands: a sheet in, map items out (no store, no window)
+        if (options.Author != null) return MapAuthoring.Run(options.Author, Console.Out, Console.Error);
         if (options.Level is int level && !WorldList.IsPlayable(WorldList.Table(), level, out string refused))
         {
             // refused before anything is stored: the next plain start stays in the world the player was in

@@ -33,6 +33,16 @@ public sealed class GameTestHostTests
     }
 
     [Fact]
+    public void Desktop_analytics_write_their_file_in_the_state_folder()
+    {
+        using var game = new GameTestHost(content: false, desktopAnalytics: true);
+        KaijuCity.Game.Ads.GameGAEvent.Event(1, "PlayerDeath");
+        var line = Assert.Single(File.ReadAllLines(game.AnalyticsFile));
+        Assert.Contains("Level_1:PlayerDeath", line, StringComparison.Ordinal);
+        Assert.StartsWith(game.StateDir, game.AnalyticsFile, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_undeclared_warning_or_error_fails_the_test_and_a_declared_one_does_not()
     {
         var game = new GameTestHost(content: false);

@@ -14,12 +14,14 @@ namespace KaijuCity.Game.Player;
 public sealed class AutoplayAds
 {
     private const float Think = 0.6f;
+    private const float Notice = 1.5f;
     private const float RetrySeconds = 2f;
     private const int MaxTries = 3;
 
     private float m_fWait = Think;
     private int m_iTries;
     private bool m_bPanelSeen;
+    private bool m_bNoticed;
 
     /// <summary>Offers opened by the bot so far.</summary>
     public int OffersTaken { get; private set; }
@@ -80,18 +82,26 @@ public sealed class AutoplayAds
             return true;
         }
         m_bPanelSeen = false;
+        // an offer on the HUD is noticed a little while after it shows, then tapped
         if (ui.GetUIBase(UIConfig.HomePanel) is UIHomPanel { adsCtrl: AdsCtrl ctrl } && ctrl.ShowItemList.Count > 0
             && GameManager.IsInitialized && !GameManager.Instance.IsStopGameLogic)
         {
+            if (!m_bNoticed)
+            {
+                m_bNoticed = true;
+                m_fWait = Notice;
+            }
             if (Ready() && ctrl.Button(ctrl.ShowItemList[0])?.buttonShow is { } button)
             {
                 button.Press();
+                m_bNoticed = false;
                 OffersTaken++;
                 m_fWait = Think;
                 return true;
             }
             return false;
         }
+        m_bNoticed = false;
         return false;
     }
 

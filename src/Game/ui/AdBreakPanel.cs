@@ -47,6 +47,11 @@ public class AdBreakPanel : UIBase
     public Button? posterBtn;
     public SceneObject? doneBadge;
 
+    /// <summary>The close button's face: grey while it skips, <see cref="doneColor"/> once the ad counts.</summary>
+    public Image? closeImage;
+    public Engine.Rendering.Color skipColor = new(0.55f, 0.55f, 0.6f, 1f);
+    public Engine.Rendering.Color doneColor = new(0.3f, 0.78f, 0.35f, 1f);
+
     private Action? m_onClicked;
     private Action<bool>? m_onEnd;
     private float m_fLeft;
@@ -199,6 +204,10 @@ public class AdBreakPanel : UIBase
         if (closeLabel != null)
         {
             closeLabel.Value = left > 0f ? "SKIP" : (rewarded ? "COLLECT" : "CONTINUE");
+        }
+        if (closeImage != null)
+        {
+            closeImage.Color = left > 0f ? skipColor : doneColor;
         }
     }
 

@@ -170,6 +170,29 @@ public sealed class WorldAuthoringTests : IDisposable
         Assert.Contains(Paste(twice).Problems, p => p.Message.StartsWith("a second spawner named \"ShopSpawn8\"", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void With_a_block_the_items_join_that_block_of_a_map_and_its_own_items_are_wrapped_where_they_stand()
+    {
+        string mapPath = File("map.json", "{\"name\": \"T\", \"mapId\": 1, \"defaultShowID\": [1], \"blocks\": [{\"id\": 1, \"center\": [0, 0, 0], "
+            + "\"size\": [30, 30], \"items\": [{\"kind\": \"Tree1\", \"position\": [3, 0, 3], \"level\": 2}]}, {\"id\": 2, \"center\": [30, 0, 0], \"size\": [30, 30]}]}");
+        string shops = File("shops.json", BuildingSheet("Shop", 1, ["House1", "Cabin1"], ["Tower1", "Cabin1"]));
+        string wrap = File("wrap.json", "{\"startName\": \"Grow\", \"startNumber\": 5}");
+
+        Assert.Equal(0, Author(MapAuthoring.AssembleBuildings, shops, mapPath, "--block", "2").Code);
+        var (code, stdout, stderr) = Author(MapAuthoring.WrapSpawners, wrap, mapPath, "--block", "2");
+
+        Assert.True(code == 0, stderr);
+        Assert.Contains("Grow5 to Grow6", stdout, StringComparison.Ordinal);
+        var map = System.Text.Json.JsonSerializer.Deserialize<MapFile>(System.IO.File.ReadAllText(mapPath), MapLoader.JsonOptions)!;
+        Assert.Equal([("Shop_01_04", "Grow5", "House1"), ("Shop_02_03", "Grow6", "")], map.blocks[1].items.Select(i => (i.name, i.spawner, i.intact)));
+        Assert.Equal(("", 2), (map.blocks[0].items[0].spawner, map.blocks[0].items[0].level ?? 0)); // block 1 stays as written
+
+        // a block the map does not have is a bad argument: the map stays as it was
+        string before = System.IO.File.ReadAllText(mapPath);
+        Assert.Equal(2, Author(MapAuthoring.WrapSpawners, wrap, mapPath, "--block", "7").Code);
+        Assert.Equal(before, System.IO.File.ReadAllText(mapPath));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("frobnicate|{sheet}|{out}")]
@@ -179,6 +202,8 @@ public sealed class WorldAuthoringTests : IDisposable
     [InlineData("assemble-buildings|{sheet}|{sheet}")]
     [InlineData("assemble-buildings|{sheet}|{dir}/no-folder/out.json")]
     [InlineData("assemble-buildings|{sheet}|{dir}")]
+    [InlineData("assemble-buildings|{sheet}|{out}|--block|0")]
+    [InlineData("assemble-buildings|{sheet}|{dir}/missing-map.json|--block|1")]
     public void A_bad_argument_exits_2_with_the_usage_and_writes_nothing(string line)
     {
         string sheet = File("sheet.json", BuildingSheet("Shop", 1, ["House1"], ["House1"]));

@@ -130,7 +130,6 @@ public sealed class MapFile : IJsonOnDeserialized
         /// <summary>Name of the item's regrowth spawner (its regrowth is stored under it); empty: "Spawn_&lt;block&gt;_&lt;n&gt;".</summary>
         public string spawner = "";
 
-
         public float[] position = [0f, 0f, 0f];
         public float rotation;
         public float scale = 1f;
