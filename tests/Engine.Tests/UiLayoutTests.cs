@@ -186,6 +186,54 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void WorldCanvasesKeepOutOfHudElementsAndStopGrowingAtTheirScreenLimit()
+    {
+        using var scene = new UiTestScene();
+        UiSystem.WorldToScreen = p => new Vector3(640 + p.X * 100, 360 + p.Y * 100, p.Z + 10);
+        UiSystem.CameraRight = () => Vector3.UnitX;
+        // a HUD counter across the top middle of the screen
+        var counter = Ui.CreateImage("Counter", scene.Canvas.Transform, new Vector2(400, 60), null, Color.Black, new Vector2(0, 300));
+        counter.SceneObject.AddComponent<UiKeepOut>();
+        var unit = new SceneObject("Unit");
+        var canvas = Ui.CreateCanvas("Price", CanvasRenderMode.WorldSpace, unit.Transform);
+        canvas.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        canvas.RectTransform.SizeDelta = new Vector2(100, 40);
+        var price = Ui.CreateImage("Back", canvas.Transform, new Vector2(100, 40), null, Color.Blue);
+        bool Drawn() => scene.System.Items.Any(i => i.Graphic == price);
+
+        var cases = new (Vector3 At, bool Drawn)[]
+        {
+            (new Vector3(0, 0, 0), true),       // mid-screen
+            (new Vector3(0, 3.1f, 0), false),   // on the counter
+            (new Vector3(0, 2.55f, 0), false),  // just under it, within the margin
+            (new Vector3(4.5f, 3.1f, 0), true), // beside it
+        };
+        foreach (var (at, drawn) in cases)
+        {
+            unit.Transform.Position = at;
+            scene.Step(2);
+            Assert.True(drawn == Drawn(), $"at {at}: drawn {Drawn()}");
+        }
+
+        // a hidden HUD element keeps nothing out
+        counter.SceneObject.SetActive(false);
+        unit.Transform.Position = new Vector3(0, 3.1f, 0);
+        scene.Step(2);
+        Assert.True(Drawn());
+        Assert.Empty(scene.System.KeepOutRects);
+
+        // close up, the label keeps its world size until its limit, then stops growing
+        unit.Transform.Position = Vector3.Zero;
+        canvas.MaxScreenHeight = 30f;
+        scene.Step(2);
+        Assert.Equal(30f, price.RectTransform.ScreenRect.Height, 2);
+        Assert.Equal(75f, price.RectTransform.ScreenRect.Width, 2);
+        canvas.MaxScreenHeight = 0f;
+        scene.Step(2);
+        Assert.Equal(40f, price.RectTransform.ScreenRect.Height, 2);
+    }
+
+    [Fact]
     public void WorldCanvasUsesTheMainCameraByDefault()
     {
         using var scene = new UiTestScene();

@@ -35,7 +35,8 @@ namespace KaijuCity.Game.Tests;
 /// </code>
 /// Other set-ups: <c>new GameTestHost(editData: doc => ...)</c> plays a private copy of the game data;
 /// <c>LoadPlayScene()</c> loads "PlayScene" directly (no "Loading"); <c>content: false</c> gives a bare loop
-/// on the store for tests that build their own objects; <c>store: false</c> opens no store at all.
+/// on the store for tests that build their own objects; <c>store: false</c> opens no store at all;
+/// <c>desktopAnalytics: true</c> writes analytics as the desktop does, to <c>AnalyticsFile</c> in the state folder.
 /// </example>
 /// </summary>
 internal sealed class GameTestHost : IDisposable
@@ -47,6 +48,7 @@ internal sealed class GameTestHost : IDisposable
     private readonly int m_seed;
     private readonly bool m_content;
     private readonly bool m_store;
+    private readonly bool m_desktopAnalytics;
     private readonly bool m_stderr;
     // Warnings every play scene logs today: pools whose templates come with later features (soldiers, the
     // followers' shots). Each entry goes when its template is registered.
@@ -57,8 +59,11 @@ internal sealed class GameTestHost : IDisposable
     ];
 
     private readonly List<(LogLevel Level, string Fragment)> m_expected = [.. s_knownWarnings.Select(w => (LogLevel.Warning, w))];
+    private readonly int m_thread = Environment.CurrentManagedThreadId;
     private HeadlessHost? m_host;
     private bool m_disposed;
+    // the last assertion that failed on the test's thread: a failing log check at dispose still names it
+    private Exception? m_lastFailure;
 
     /// <param name="seed">Seed of the loop's random source.</param>
     /// <param name="wallClockMs">Start of the fake wall clock in ms since 1970 (default: now).</param>
@@ -66,9 +71,11 @@ internal sealed class GameTestHost : IDisposable
     /// <param name="editData">Edits a private copy of the shipped game data before anything reads it.</param>
     /// <param name="content">Register every content share (scenes, templates), as the App does.</param>
     /// <param name="store">Open the settings store (off: a loop without one).</param>
+    /// <param name="desktopAnalytics">Analytics written as the desktop writes them, to <see cref="AnalyticsFile"/> (off: the recording fake).</param>
     public GameTestHost(int seed = 1, long? wallClockMs = null, string? dataDir = null, Action<JsonNode>? editData = null,
-        bool content = true, bool store = true)
+        bool content = true, bool store = true, bool desktopAnalytics = false)
     {
+        m_desktopAnalytics = desktopAnalytics;
         m_root = Path.Combine(Path.GetTempPath(), "kaijucity-test-" + Guid.NewGuid().ToString("N"));
         m_seed = seed;
         m_content = content;
@@ -93,6 +100,7 @@ internal sealed class GameTestHost : IDisposable
         Log.WriteToStderr = false;
         Log.OpenFile(StateDir);
         Log.Logged += OnLogged;
+        AppDomain.CurrentDomain.FirstChanceException += OnFirstChance;
         Open(wallClockMs);
     }
 
@@ -107,6 +115,9 @@ internal sealed class GameTestHost : IDisposable
 
     /// <summary>The state folder: the log file (and anything else the game keeps as state) goes here.</summary>
     public string StateDir { get; }
+
+    /// <summary>The desktop analytics file (written only with <c>desktopAnalytics: true</c>).</summary>
+    public string AnalyticsFile => Path.Combine(StateDir, DesktopAnalyticsService.FileName);
 
     /// <summary>The assets the data layer reads: the shipped ones, or the edited private copy.</summary>
     public string AssetsDir { get; }
@@ -360,6 +371,7 @@ internal sealed class GameTestHost : IDisposable
         m_disposed = true;
         Close();
         Log.Logged -= OnLogged;
+        AppDomain.CurrentDomain.FirstChanceException -= OnFirstChance;
         Log.CloseFile();
         Log.WriteToStderr = m_stderr;
         // a store folder the caller gave lives outside the root and stays
@@ -376,6 +388,10 @@ internal sealed class GameTestHost : IDisposable
             {
                 text.Append(CultureInfo.InvariantCulture, $"\n  … and {unexpected.Count - 20} more");
             }
+            if (m_lastFailure != null)
+            {
+                text.Append("\n(an assertion failed earlier in this test: ").Append(m_lastFailure.Message).Append(')');
+            }
             Assert.Fail(text.ToString());
         }
     }
@@ -384,6 +400,10 @@ internal sealed class GameTestHost : IDisposable
     {
         ResetStatics();
         m_host = new HeadlessHost(m_store ? DataDir : null, m_seed, wallClockMs, openStore: m_store);
+        if (m_desktopAnalytics)
+        {
+            Services.Analytics = new DesktopAnalyticsService(StateDir, () => WallClock.NowMs);
+        }
         DataMgr.ResourceRoot = AssetsDir;
         if (m_content)
         {
@@ -418,6 +438,14 @@ internal sealed class GameTestHost : IDisposable
     }
 
     private void OnLogged(LogLevel level, string text) => Lines.Add((level, text));
+
+    private void OnFirstChance(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
+    {
+        if (e.Exception is Xunit.Sdk.XunitException && Environment.CurrentManagedThreadId == m_thread)
+        {
+            m_lastFailure = e.Exception;
+        }
+    }
 
     private static void CopyTree(string from, string to)
     {

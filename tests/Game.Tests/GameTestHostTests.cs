@@ -33,6 +33,16 @@ public sealed class GameTestHostTests
     }
 
     [Fact]
+    public void Desktop_analytics_write_their_file_in_the_state_folder()
+    {
+        using var game = new GameTestHost(content: false, desktopAnalytics: true);
+        KaijuCity.Game.Ads.GameGAEvent.Event(1, "PlayerDeath");
+        var line = Assert.Single(File.ReadAllLines(game.AnalyticsFile));
+        Assert.Contains("Level_1:PlayerDeath", line, StringComparison.Ordinal);
+        Assert.StartsWith(game.StateDir, game.AnalyticsFile, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_undeclared_warning_or_error_fails_the_test_and_a_declared_one_does_not()
     {
         var game = new GameTestHost(content: false);
@@ -50,6 +60,12 @@ public sealed class GameTestHostTests
         var error = new GameTestHost(content: false).ExpectWarning("Probe::Fail->");
         Log.Error("Probe::Fail-> a warning was declared, not an error");
         Assert.Throws<FailException>(error.Dispose);
+
+        // a test that already failed an assertion still sees it named when the log check fails at dispose
+        var failed = new GameTestHost(content: false);
+        Assert.ThrowsAny<XunitException>(() => Assert.Equal(1, 2));
+        Log.Error("Probe::Fail-> and an error after it");
+        Assert.Contains("an assertion failed earlier in this test", Assert.Throws<FailException>(failed.Dispose).Message);
     }
 
     [Fact]

@@ -19,16 +19,16 @@ namespace KaijuCity.Game.Tests;
 /// <summary>
 /// Watches, frame by frame, what the player's sweep takes and what the HUD shows: every pickup that flies into the
 /// kaiju is noted with its type and value when it is taken and banked when it is gone into its pool; every new
-/// floating "+N" over the HUD is summed.
+/// floating "+N" over the HUD, and what merges into a live one, is summed.
 /// </summary>
 internal sealed class PlayScenePickupWatch
 {
     private readonly Dictionary<Battery, (ResourceType Type, int Value)> m_inFlight = new();
     private readonly List<Battery> m_batteries = new();
     private readonly List<UINumber> m_numbers = new();
-    // a pooled number can go back and come out again between two looks; its text and its random start tell the
-    // showings apart
-    private readonly Dictionary<UINumber, (string Text, float StartX)> m_shown = new();
+    // a pooled number can go back and come out again between two looks, and a live number takes more of its
+    // kind: its showing count and its total tell the showings and the merges apart
+    private readonly Dictionary<UINumber, (int Showing, int Total)> m_shown = new();
     private readonly List<Battery> m_landed = new();
 
     /// <summary>Units banked by the kaiju, by the type the pickup had when it was taken.</summary>
@@ -93,15 +93,21 @@ internal sealed class PlayScenePickupWatch
         }
         foreach (var n in m_numbers)
         {
-            var look = (n.showText?.Value ?? "", n.uIAnimations.Length > 0 ? n.uIAnimations[0].startVector3.X : 0f);
-            if (!m_shown.TryGetValue(n, out var seen) || seen != look)
+            var look = (n.Showing, n.Total);
+            bool known = m_shown.TryGetValue(n, out var seen);
+            if (known && seen == look)
             {
-                m_shown[n] = look;
-                string text = look.Item1;
-                Assert.StartsWith("+", text);
-                PlusShown += int.Parse(text.AsSpan(1), CultureInfo.InvariantCulture);
+                continue;
+            }
+            Assert.StartsWith("+", n.showText?.Value ?? "");
+            Assert.Equal("+" + n.Total, n.showText!.Value);
+            bool merged = known && seen.Showing == look.Showing;
+            PlusShown += merged ? look.Total - seen.Total : look.Total;
+            if (!merged)
+            {
                 PlusCount++;
             }
+            m_shown[n] = look;
         }
     }
 }

@@ -42,8 +42,8 @@ internal static class PlayerTestKit
 
 /// <summary>
 /// A headless world for the kaiju: a fresh store, the shipped game data, a square of walkable ground and the
-/// real player kaiju built from its content, initialised and steerable. A thin wrapper over
-/// <see cref="GameTestHost"/> (without the content shares: the kaiju is built alone) kept for its tests.
+/// real player kaiju built from its content, initialised and steerable. A set-up on <see cref="GameTestHost"/>
+/// (without the content shares: the kaiju is built alone), reached as <see cref="Test"/>.
 /// </summary>
 internal sealed class KaijuWorld : IDisposable
 {

@@ -18,7 +18,7 @@ namespace KaijuCity.Game.Tests;
 
 /// <summary>
 /// The real play scene on a fresh store folder that outlives restarts: seed the store, start, play, restart on
-/// the same store. A thin wrapper over <see cref="GameTestHost"/> kept for the tests written against it.
+/// the same store. A set-up on <see cref="GameTestHost"/>, reached as <see cref="Test"/>.
 /// </summary>
 internal sealed class ProgressGame : IDisposable
 {

@@ -215,17 +215,70 @@ public class UiHudTests
 
         var number = pools.GetPooledObject(ObjectPoolName.UINumber, 0f)!;
         number.GetComponent<UINumber>()!.SetValue("+12");
-        var start = number.GetComponent<RectTransform>()!.AnchoredPosition;
+        var text = number.GetComponentInChildren<Text>()!;
+        var start = text.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition;
         scene.Host.StepSeconds(0.5f);
-        var mid = number.GetComponent<RectTransform>()!.AnchoredPosition;
+        var mid = text.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition;
         Assert.True(number.ActiveSelf);
         Assert.True(mid.Y > start.Y + 50f);
-        Assert.Equal("+12", number.GetComponent<Text>()!.Value);
+        Assert.Equal("+12", text.Value);
         scene.Host.StepSeconds(0.6f);
 
         Assert.False(number.ActiveSelf);
         Assert.Equal(1, pool.QueuedCount);
         Assert.Same(hud.Home.Transform, number.Transform.Parent);
+    }
+
+    [Fact]
+    public void WorldLabelsKeepOutOfTheHudsCountersAndCornerButtons()
+    {
+        using var scene = new UiTestScene();
+        var hud = Hud(scene);
+        scene.Step(2);
+        var rects = KaijuCity.Engine.UI.UiSystem.Current.KeepOutRects.ToList();
+        foreach (var element in new[] { hud.Home.energyUIObj!.Transform.Parent!.SceneObject, hud.Home.settingBtn!.SceneObject, hud.Home.GMBtn!.SceneObject })
+        {
+            var r = element.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.Contains(rects, k => k.Contains(r.Center));
+        }
+        Assert.NotEmpty(rects);
+    }
+
+    [Fact]
+    public void FloatingNumbersOfOneKindMergeWhileRisingAndKindsStandApart()
+    {
+        using var scene = new UiTestScene();
+        var hud = Hud(scene);
+        var pools = ObjectPoolManager.instance;
+        var pool = pools.CreateObjectPool<ObjectPool>(ObjectPoolName.UINumber);
+        pool.Template = hud.UINumberTemplate;
+        pool.ResetParent(hud.UINumberTemplate.Transform.Parent);
+        UINumber? Take() => pools.GetPooledObject(ObjectPoolName.UINumber, 0f)?.GetComponent<UINumber>();
+        var at = new Vector3(400f, 300f, 0f);
+        string Shown(UINumber n) => n.GetComponentInChildren<Text>()!.Value;
+
+        var energy = UINumber.Show(0, "+", 1, at, Take)!;
+        scene.Host.StepSeconds(0.2f);
+        Assert.Same(energy, UINumber.Show(0, "+", 2, at, Take));
+        scene.Host.StepSeconds(0.4f);
+        Assert.Same(energy, UINumber.Show(0, "+", 2, at, Take)); // each merge restarts the window
+        Assert.Equal("+5", Shown(energy));
+        Assert.Equal(5, energy.Total);
+
+        // another kind gets its own number, beside the first
+        var gene = UINumber.Show(2, "+", 3, at, Take)!;
+        Assert.NotSame(energy, gene);
+        Assert.True(MathF.Abs(gene.Transform.Position.X - energy.Transform.Position.X) > 60f);
+        Assert.Equal("+3", Shown(gene));
+
+        // once its window has passed, the kind starts a fresh number
+        scene.Host.StepSeconds(UINumber.MergeWindow + 0.05f);
+        var later = UINumber.Show(0, "+", 4, at, Take)!;
+        Assert.Equal("+4", Shown(later));
+        Assert.Equal(4, later.Total);
+        scene.Host.StepSeconds(2f);
+        Assert.False(later.SceneObject.ActiveSelf);
+        Assert.Null(UINumber.Live(0));
     }
 
     [Fact]

@@ -10,8 +10,8 @@ using PlayerInput = KaijuCity.Engine.Input.Input;
 namespace KaijuCity.Game.Tests;
 
 /// <summary>
-/// A headless loop at 1280×720 with scripted input and a screen canvas, no store. A thin wrapper over
-/// <see cref="GameTestHost"/> (which puts the screen and input back afterwards) kept for its tests.
+/// A headless loop at 1280×720 with scripted input and a screen canvas, no store. A set-up on
+/// <see cref="GameTestHost"/> (which puts the screen and input back afterwards), reached as <see cref="Test"/>.
 /// </summary>
 internal sealed class UiTestScene : IDisposable
 {

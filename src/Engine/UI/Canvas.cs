@@ -52,6 +52,18 @@ public sealed class Canvas : Behaviour
     /// <summary>Screen pixels per canvas unit: the screen-space scale, or the projected size at a world canvas's depth.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
+    /// <summary>
+    /// For a world-space canvas: the most screen pixels its rect may be tall (0: no limit). Close to the camera a
+    /// label keeps its world size until it would pass this, then stops growing.
+    /// </summary>
+    public float MaxScreenHeight { get; set; }
+
+    /// <summary>For a world-space canvas: it is not drawn while its screen rect touches a <see cref="UiKeepOut"/> element (default on).</summary>
+    public bool KeepsOutOfHud { get; set; } = true;
+
+    /// <summary>For a world-space canvas: its rect in screen pixels at the last layout.</summary>
+    public UiRect ScreenRect { get; private set; }
+
     /// <summary>For a world-space canvas: in front of the camera at the last layout.</summary>
     public bool IsVisible { get; private set; } = true;
 
@@ -120,10 +132,11 @@ public sealed class Canvas : Behaviour
         if (!IsRoot) return;
         if (_renderMode == CanvasRenderMode.WorldSpace)
         {
-            WorldMatrix(out float k, out bool visible, out float depth);
+            var m = WorldMatrix(out float k, out bool visible, out float depth);
             ScaleFactor = k;
             IsVisible = visible;
             Depth = depth;
+            ScreenRect = visible && HasRect(out var rt) ? UiGeometry.Bounds(rt.ComputeRect(default), m) : default;
             return;
         }
         IsVisible = true;
@@ -154,6 +167,11 @@ public sealed class Canvas : Behaviour
         if (sp.Z <= 0f) return Matrix3x2.CreateScale(0f);
         UiSystem.Project(pos + right * t.LossyScale.X, out var edge, out _);
         float k = new Vector2(edge.X - sp.X, edge.Y - sp.Y).Length();
+        if (MaxScreenHeight > 0f && HasRect(out var rt))
+        {
+            float h = rt.SizeDelta.Y;
+            if (h > 0f && k * h > MaxScreenHeight) k = MaxScreenHeight / h;
+        }
         pixelsPerUnit = k;
         visible = k > 0f;
         return Matrix3x2.CreateScale(k) * Matrix3x2.CreateTranslation(sp.X, sp.Y);

@@ -45,6 +45,23 @@ public static class UiGeometry
         return lo + (hi - lo) * pivot;
     }
 
+    /// <summary>The axis-aligned bounds of <paramref name="rect"/>'s corners after <paramref name="m"/>.</summary>
+    public static UiRect Bounds(UiRect rect, Matrix3x2 m)
+    {
+        var a = Vector2.Transform(rect.Min, m);
+        var b = Vector2.Transform(rect.Max, m);
+        var c = Vector2.Transform(new Vector2(rect.X, rect.Y + rect.Height), m);
+        var d = Vector2.Transform(new Vector2(rect.X + rect.Width, rect.Y), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return UiRect.FromMinMax(min, max);
+    }
+
+    /// <summary>Whether two rects share any area once <paramref name="margin"/> is added round the second.</summary>
+    public static bool Overlaps(UiRect a, UiRect b, float margin = 0f) =>
+        a.X < b.X + b.Width + margin && b.X - margin < a.X + a.Width &&
+        a.Y < b.Y + b.Height + margin && b.Y - margin < a.Y + a.Height;
+
     /// <summary>A rect of <paramref name="size"/> whose pivot sits at the origin of its own frame.</summary>
     public static UiRect LocalRect(Vector2 size, Vector2 pivot) => new(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
 

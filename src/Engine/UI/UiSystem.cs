@@ -35,6 +35,8 @@ public sealed class UiSystem : ILoopSubsystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _order = new();
     private readonly List<UiDrawItem> _items = new(256);
+    private List<(UiRect Rect, float Margin)> _keepOut = new();
+    private List<(UiRect Rect, float Margin)> _keepOutNext = new();
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private readonly List<int> _stale = new(4);
 
@@ -128,11 +130,34 @@ public sealed class UiSystem : ILoopSubsystem
             var c = _canvases[i];
             if (!c.IsActiveAndEnabled || !c.IsRoot) continue;
             c.UpdateRoot(screen);
-            if (c.IsVisible) _order.Add(c);
+            if (c.IsVisible && !KeptOut(c)) _order.Add(c);
         }
         SortCanvases();
         _items.Clear();
+        _keepOutNext.Clear();
         for (int i = 0; i < _order.Count; i++) VisitCanvas(_order[i]);
+        (_keepOut, _keepOutNext) = (_keepOutNext, _keepOut);
+    }
+
+    /// <summary>The screen rects world canvases keep out of, as of the last <see cref="Build"/>.</summary>
+    public IEnumerable<UiRect> KeepOutRects
+    {
+        get
+        {
+            foreach (var k in _keepOut) yield return k.Rect;
+        }
+    }
+
+    // a world canvas that would touch a keep-out element of the last layout is not drawn
+    private bool KeptOut(Canvas c)
+    {
+        if (c.RenderMode != CanvasRenderMode.WorldSpace || !c.KeepsOutOfHud) return false;
+        var r = c.ScreenRect;
+        for (int i = 0; i < _keepOut.Count; i++)
+        {
+            if (UiGeometry.Overlaps(r, _keepOut[i].Rect, _keepOut[i].Margin)) return true;
+        }
+        return false;
     }
 
     private void SortCanvases()
@@ -179,6 +204,10 @@ public sealed class UiSystem : ILoopSubsystem
             if (comps[i] is Graphic g && g.IsActiveAndEnabled)
             {
                 _items.Add(new UiDrawItem(g, toScreen, rect, alpha, interact, blocks, canvas));
+            }
+            else if (comps[i] is UiKeepOut k && k.IsActiveAndEnabled && alpha > 0.01f && canvas.RenderMode == CanvasRenderMode.ScreenSpace)
+            {
+                _keepOutNext.Add((UiGeometry.Bounds(rect, toScreen), k.Margin));
             }
         }
         int n = t.ChildCount;

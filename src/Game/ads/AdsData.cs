@@ -28,10 +28,9 @@ public class AdsData : Singleton<AdsData>, IAdsData
     {
         base.OnCreate();
         IAdsData.Registered = this;
+        // the ads manager outlives the scene; the first play scene makes it
+        SDKManager.Ensure();
     }
-
-    // the ads manager outlives the scene; the first play scene makes it
-    protected override void OnFirstRun() => SDKManager.Ensure();
 
     protected override void OnDestroyed()
     {

@@ -102,6 +102,11 @@ public class SDKManager : Behaviour
     {
         instance = this;
         m_loop = GameLoop.Current;
+        // analytics first, so the level start the game manager reports goes to a started service
+        if (!GAIsInit)
+        {
+            GAInit();
+        }
     }
 
     protected override void OnFirstRun()
@@ -128,7 +133,10 @@ public class SDKManager : Behaviour
         {
             return;
         }
-        GAInit();
+        if (!GAIsInit)
+        {
+            GAInit();
+        }
         appId = AdsSettings.AppId;
         appKey = AdsSettings.AppKey;
         mPlacementId_rewardvideo_all = AdsSettings.RewardedPlacement;

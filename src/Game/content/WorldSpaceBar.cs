@@ -12,6 +12,9 @@ namespace KaijuCity.Game.Content;
 /// </summary>
 internal static class WorldSpaceBar
 {
+    /// <summary>The most pixels a bar is tall on screen, however close the camera comes.</summary>
+    public const float MaxScreenHeight = 16f;
+
     /// <summary>Builds the bar as a child of <paramref name="parent"/> and returns its <see cref="HealthCanvas"/>.</summary>
     /// <param name="parent">The transform the bar floats above.</param>
     /// <param name="name">The bar object's name.</param>
@@ -27,7 +30,11 @@ internal static class WorldSpaceBar
         bar.Transform.SetParent(parent, false);
         bar.Transform.LocalPosition = new Vector3(0f, height, 0f);
         bar.Transform.LocalScale = new Vector3(scale);
-        bar.AddComponent<Canvas>(c => c.RenderMode = CanvasRenderMode.WorldSpace);
+        bar.AddComponent<Canvas>(c =>
+        {
+            c.RenderMode = CanvasRenderMode.WorldSpace;
+            c.MaxScreenHeight = MaxScreenHeight;
+        });
         RectTransform.Of(bar).SizeDelta = size;
 
         var back = new SceneObject("Back");

@@ -1,3 +1,4 @@
+using KaijuCity.Engine.Services;
 using KaijuCity.Game.Ads;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Flow;
@@ -14,12 +15,16 @@ namespace KaijuCity.Game.Player;
 public sealed class AutoplayAds
 {
     private const float Think = 0.6f;
+    private const float Notice = 1.5f;
     private const float RetrySeconds = 2f;
     private const int MaxTries = 3;
 
     private float m_fWait = Think;
     private int m_iTries;
     private bool m_bPanelSeen;
+    private bool m_bNoticed;
+    private bool m_bClickedRewarded;
+    private bool m_bClickedInterstitial;
 
     /// <summary>Offers opened by the bot so far.</summary>
     public int OffersTaken { get; private set; }
@@ -33,6 +38,7 @@ public sealed class AutoplayAds
             return false;
         }
         m_fWait -= deltaTime;
+        ClickOnce();
         if (Shown(ui, ConsentPanel.PanelName) is ConsentPanel { IsAsking: true } consent)
         {
             if (Ready())
@@ -45,6 +51,12 @@ public sealed class AutoplayAds
         {
             if (Shown(ui, name) is AdBreakPanel { IsRunning: true } ad)
             {
+                if (ad.rewarded ? !m_bClickedRewarded : !m_bClickedInterstitial)
+                {
+                    ad.ClickPoster();
+                    m_bClickedRewarded |= ad.rewarded;
+                    m_bClickedInterstitial |= !ad.rewarded;
+                }
                 if (ad.IsDone && Ready())
                 {
                     ad.ClickClose();
@@ -80,19 +92,44 @@ public sealed class AutoplayAds
             return true;
         }
         m_bPanelSeen = false;
+        // an offer on the HUD is noticed a little while after it shows, then tapped
         if (ui.GetUIBase(UIConfig.HomePanel) is UIHomPanel { adsCtrl: AdsCtrl ctrl } && ctrl.ShowItemList.Count > 0
             && GameManager.IsInitialized && !GameManager.Instance.IsStopGameLogic)
         {
+            if (!m_bNoticed)
+            {
+                m_bNoticed = true;
+                m_fWait = Notice;
+            }
             if (Ready() && ctrl.Button(ctrl.ShowItemList[0])?.buttonShow is { } button)
             {
                 button.Press();
+                m_bNoticed = false;
                 OffersTaken++;
                 m_fWait = Think;
                 return true;
             }
             return false;
         }
+        m_bNoticed = false;
         return false;
+    }
+
+    // the first rewarded video and the first interstitial of a run that play unseen get a click, as a curious player's would
+    private void ClickOnce()
+    {
+        if (Services.Ads is not DesktopAdsService { Presenter: null } desktop)
+        {
+            return;
+        }
+        if (!m_bClickedRewarded && desktop.IsShowing(AdFormat.RewardedVideo, SDKManager.mPlacementId_rewardvideo_all))
+        {
+            m_bClickedRewarded = desktop.SimulateClick(AdFormat.RewardedVideo, SDKManager.mPlacementId_rewardvideo_all);
+        }
+        if (!m_bClickedInterstitial && desktop.IsShowing(AdFormat.Interstitial, SDKManager.mPlacementId_interstitial_all))
+        {
+            m_bClickedInterstitial = desktop.SimulateClick(AdFormat.Interstitial, SDKManager.mPlacementId_interstitial_all);
+        }
     }
 
     private bool Ready()

@@ -129,16 +129,12 @@ public partial class CharacterControl
         var panel = m_uihomPanel;
         if (panel != null && panel.Alive() && pools.IsContainsPool(ObjectPoolName.UINumber))
         {
-            var number = pools.GetPooledObject(ObjectPoolName.UINumber, 0f);
-            if (number != null)
+            UINumber.Show((int)resource, "+", amount, NumberAnchor(panel), () =>
             {
-                number.Transform.SetParent(panel.Transform, false);
-                var text = number.GetComponentInChildren<Text>();
-                if (text != null)
-                {
-                    text.Value = "+" + amount;
-                }
-            }
+                var number = pools.GetPooledObject(ObjectPoolName.UINumber, 0f);
+                number?.Transform.SetParent(panel.Transform, false);
+                return number?.GetComponent<UINumber>();
+            });
         }
         var game = Game;
         if (game == null)
@@ -149,6 +145,25 @@ public partial class CharacterControl
         KaijuCity.Engine.Audio.SoundEffects.Play(KaijuCity.Game.Content.Audio.GameSounds.Pickup);
         game.AddRescoure(amount, resource);
         GameStats.PickupsCredited = Data.StoredValues.SaturatingAdd(GameStats.PickupsCredited, amount);
+    }
+
+    /// <summary>
+    /// Where a "+N" starts on screen: just above the kaiju's head (its health bar's point, lifted), kept inside the
+    /// screen below the HUD's top row; the middle of the panel when there is no camera.
+    /// </summary>
+    private Vector3 NumberAnchor(UIHomPanel panel)
+    {
+        var camera = Camera.Main;
+        if (camera == null || curMonster == null)
+        {
+            return panel.Transform.Position;
+        }
+        var head = curMonster.canvasPoint != null ? curMonster.canvasPoint.Position : curMonster.Transform.Position;
+        var s = camera.WorldToScreenPoint(head + new Vector3(0f, 0.6f * MathF.Max(1f, curMonster.Transform.LocalScale.Y), 0f));
+        var size = KaijuCity.Engine.UI.UiSystem.ScreenSize;
+        float x = Math.Clamp(s.X, 0.2f * size.X, 0.8f * size.X);
+        float y = Math.Clamp(s.Y, 0.25f * size.Y, 0.78f * size.Y);
+        return new Vector3(x, y, 0f);
     }
 
     /// <summary>Spherical interpolation of two points about the origin (directions turn, lengths blend).</summary>

@@ -18,7 +18,7 @@ public class AdBreakPanel : UIBase
 {
     private static readonly string[] s_tips =
     [
-        "Lava rocks only crack for a kaiju of level 10 or more.",
+        "Smash lava rocks for lava: the strongest kaiju need it.",
         "Labs are full of genes: smash them to evolve faster.",
         "Pay at an unlock area to open the next block of the city.",
         "Trees drop leaves. Leaves buy the higher levels.",
@@ -46,6 +46,11 @@ public class AdBreakPanel : UIBase
     public Text? closeLabel;
     public Button? posterBtn;
     public SceneObject? doneBadge;
+
+    /// <summary>The close button's face: grey while it skips, <see cref="doneColor"/> once the ad counts.</summary>
+    public Image? closeImage;
+    public Engine.Rendering.Color skipColor = new(0.55f, 0.55f, 0.6f, 1f);
+    public Engine.Rendering.Color doneColor = new(0.3f, 0.78f, 0.35f, 1f);
 
     private Action? m_onClicked;
     private Action<bool>? m_onEnd;
@@ -199,6 +204,10 @@ public class AdBreakPanel : UIBase
         if (closeLabel != null)
         {
             closeLabel.Value = left > 0f ? "SKIP" : (rewarded ? "COLLECT" : "CONTINUE");
+        }
+        if (closeImage != null)
+        {
+            closeImage.Color = left > 0f ? skipColor : doneColor;
         }
     }
 

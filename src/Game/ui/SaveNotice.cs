@@ -7,7 +7,7 @@ using KaijuCity.Engine.UI;
 namespace KaijuCity.Game.UI;
 
 /// <summary>
-/// A bar at the bottom of the screen, over every scene, while progress is not being saved: the store could not be
+/// A bar near the top of the screen (under the HUD's counters), over every scene, while progress is not being saved: the store could not be
 /// opened (the player chose to play on), or its flushes fail (a full disk, a folder turned read-only, the file held
 /// by another program) and are being tried again. It goes away by itself once saving works again.
 /// </summary>
@@ -42,11 +42,12 @@ public class SaveNotice : Behaviour
         var canvas = Ui.CreateCanvas("SaveNoticeCanvas");
         canvas.SortOrder = 1100;
         SceneObject.DontDestroyOnLoad(canvas.SceneObject);
-        var bottom = new Vector2(0.5f, 0f);
-        var bar = Ui.CreateImage("SaveNoticeBar", canvas.Transform, new Vector2(1000f, 46f), Sprites.Button,
-            new Color(0.78f, 0.2f, 0.18f, 0.92f), new Vector2(0f, 34f), bottom);
+        // under the HUD's counter row, where it covers no button
+        var top = new Vector2(0.5f, 1f);
+        var bar = Ui.CreateImage("SaveNoticeBar", canvas.Transform, new Vector2(900f, 42f), Sprites.Button,
+            new Color(0.78f, 0.2f, 0.18f, 0.92f), new Vector2(0f, -96f), top);
         bar.RaycastTarget = false;
-        var text = Ui.CreateText("Message", bar.Transform, new Vector2(980f, 46f), "", 22f, Color.White);
+        var text = Ui.CreateText("Message", bar.Transform, new Vector2(880f, 42f), "", 22f, Color.White);
         text.Alignment = TextAnchor.MiddleCenter;
         bar.SceneObject.SetActive(false);
         s_instance = canvas.SceneObject.AddComponent<SaveNotice>(n =>

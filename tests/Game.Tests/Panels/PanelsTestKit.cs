@@ -13,8 +13,8 @@ using SceneNames = KaijuCity.Game.Core.Scenes;
 namespace KaijuCity.Game.Tests.Panels;
 
 /// <summary>
-/// The real play scene on a fresh store, with a panel manager and the panel templates registered. A thin wrapper
-/// over <see cref="GameTestHost"/> kept for the tests written against it.
+/// The real play scene on a fresh store, with a panel manager and the panel templates registered. A set-up on
+/// <see cref="GameTestHost"/>, reached as <see cref="Test"/>.
 /// </summary>
 internal sealed class PanelsScene : IDisposable
 {

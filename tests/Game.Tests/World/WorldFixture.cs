@@ -13,7 +13,7 @@ namespace KaijuCity.Game.Tests.World;
 
 /// <summary>
 /// A headless loop with a fresh store, the shipped game data, the city's templates and the pools the city takes
-/// from. A thin wrapper over <see cref="GameTestHost"/> (without the other content shares) kept for its tests.
+/// from. A set-up on <see cref="GameTestHost"/> (without the other content shares), reached as <see cref="Test"/>.
 /// </summary>
 internal sealed class WorldFixture : IDisposable
 {

@@ -26,7 +26,7 @@ public static class AdBreakPrefab
         var shade = Ui.CreateImage("Backdrop", root.Transform, Vector2.Zero, Sprites.White, Night);
         shade.RectTransform.StretchToParent();
 
-        Vector2 cardSize = rewarded ? new Vector2(880f, 580f) : new Vector2(680f, 470f);
+        Vector2 cardSize = rewarded ? new Vector2(880f, 580f) : new Vector2(680f, 500f);
         var card = Ui.CreateImage("Card", root.Transform, cardSize, Sprites.Button, PanelUi.Paper);
         var tag = Ui.CreateImage("AdTag", card.Transform, new Vector2(150f, 36f), Sprites.Button, new Color(0.95f, 0.8f, 0.2f, 1f), new Vector2(18f, -16f), new Vector2(0f, 1f));
         tag.RaycastTarget = false;
@@ -58,10 +58,10 @@ public static class AdBreakPrefab
         title.EffectColor = new Color(0.2f, 0.08f, 0.3f, 0.95f);
 
         var tip = Ui.CreateText("Tip", card.Transform, new Vector2(cardSize.X - 40f, 40f), "", 24f, PanelUi.Ink,
-            new Vector2(0f, -62f - posterSize.Y - 30f), new Vector2(0.5f, 1f));
+            new Vector2(0f, -62f - posterSize.Y - 18f), new Vector2(0.5f, 1f));
 
         // the countdown: a ring with the seconds left, a status line, and the close button
-        var ringBack = Ui.CreateImage("RingBack", card.Transform, new Vector2(84f, 84f), Sprites.Ring, new Color(0f, 0f, 0f, 0.12f), new Vector2(70f, 62f), new Vector2(0f, 0f));
+        var ringBack = Ui.CreateImage("RingBack", card.Transform, new Vector2(84f, 84f), Sprites.Ring, new Color(0f, 0f, 0f, 0.12f), new Vector2(40f, 40f), new Vector2(0f, 0f));
         ringBack.RaycastTarget = false;
         var ring = Ui.CreateImage("Ring", ringBack.Transform, new Vector2(84f, 84f), Sprites.Ring, PanelUi.Orange);
         ring.MakeRadial();
@@ -70,10 +70,10 @@ public static class AdBreakPrefab
         var done = Ui.CreateImage("Done", ringBack.Transform, new Vector2(60f, 60f), Sprites.Star, new Color(1f, 0.8f, 0.15f, 1f));
         done.RaycastTarget = false;
         done.SceneObject.SetActive(false);
-        var status = Ui.CreateText("Status", card.Transform, new Vector2(360f, 50f), "", 28f, PanelUi.Ink, new Vector2(130f, 62f), new Vector2(0f, 0f));
+        var status = Ui.CreateText("Status", card.Transform, new Vector2(360f, 50f), "", 28f, PanelUi.Ink, new Vector2(140f, 57f), new Vector2(0f, 0f));
         status.Alignment = TextAnchor.MiddleLeft;
         var close = PanelUi.Button("CloseBtn", card.Transform, new Vector2(200f, 70f), "SKIP", rewarded ? PanelUi.Green : PanelUi.Blue,
-            new Vector2(-120f, 62f), new Vector2(1f, 0f));
+            new Vector2(-40f, 47f), new Vector2(1f, 0f));
         var closeLabel = PanelUi.LabelOf(close);
         if (closeLabel != null)
         {
@@ -94,6 +94,8 @@ public static class AdBreakPrefab
             p.closeLabel = closeLabel;
             p.posterBtn = posterBtn;
             p.doneBadge = done.SceneObject;
+            p.closeImage = close.SceneObject.GetComponent<Image>();
+            p.doneColor = rewarded ? PanelUi.Green : PanelUi.Blue;
         });
         root.SceneObject.SetActive(false);
         return root.SceneObject;
@@ -116,12 +118,13 @@ public static class AdBreakPrefab
             tower.RaycastTarget = false;
             for (int w = 0; w < 3; w++)
             {
-                if ((i * 7 + w * 3) % 4 == 0)
+                float wy = h * 0.5f - 18f - w * 24f;
+                if ((i * 7 + w * 3) % 4 == 0 || wy < -h * 0.5f + 12f)
                 {
                     continue;
                 }
                 var window = Ui.CreateImage("Window" + w, tower.Transform, new Vector2(10f, 10f), Sprites.White, new Color(1f, 0.9f, 0.5f, 0.9f),
-                    new Vector2(-((width - 6f) * 0.5f) + 14f + (w % 2) * 22f, h * 0.5f - 18f - w * 24f));
+                    new Vector2(-((width - 6f) * 0.5f) + 14f + (w % 2) * 22f, wy));
                 window.RaycastTarget = false;
             }
         }

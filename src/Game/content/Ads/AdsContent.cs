@@ -150,9 +150,9 @@ public sealed class AdsContent : IContentRegistration
         var reward = Ui.CreateText("Reward", card.Transform, new Vector2(220f, 90f), "1K", 72f, PanelUi.Orange, new Vector2(110f, 40f));
         reward.Effect = TextEffect.Outline;
         reward.EffectColor = new Color(0.4f, 0.18f, 0f, 1f);
-        var explain = Ui.CreateText("Explain", card.Transform, new Vector2(500f, 40f), "", 26f, PanelUi.Ink, new Vector2(0f, -110f));
-        var start = PanelUi.Button("StartAdsBtn", card.Transform, new Vector2(300f, 84f), "", PanelUi.Green, new Vector2(0f, 40f), new Vector2(0.5f, 0f));
-        var play = Ui.CreateImage("Play", start.Transform, new Vector2(44f, 44f), Sprites.Arrow, Color.White, new Vector2(-90f, 0f));
+        var explain = Ui.CreateText("Explain", card.Transform, new Vector2(500f, 40f), "", 26f, PanelUi.Ink, new Vector2(0f, -92f));
+        var start = PanelUi.Button("StartAdsBtn", card.Transform, new Vector2(300f, 84f), "", PanelUi.Green, new Vector2(0f, 34f), new Vector2(0.5f, 0f));
+        var play = Ui.CreateImage("Play", start.Transform, new Vector2(44f, 44f), AdsSprites.Play, Color.White, new Vector2(-90f, 0f));
         play.RaycastTarget = false;
         var label = Ui.CreateText("Label", start.Transform, new Vector2(180f, 60f), "WATCH", 38f, Color.White, new Vector2(26f, 0f));
         label.Effect = TextEffect.Shadow;

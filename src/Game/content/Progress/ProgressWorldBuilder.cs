@@ -64,6 +64,7 @@ internal static class ProgressWorldBuilder
     private static UnlockNeed Label(Transform parent)
     {
         var canvas = Ui.CreateCanvas("NeedCanvas", CanvasRenderMode.WorldSpace, parent);
+        canvas.MaxScreenHeight = 52f; // a price label close to the camera stays a label, not a banner
         canvas.Transform.LocalPosition = new Vector3(0f, 2.7f, 0f);
         canvas.Transform.LocalScale = new Vector3(0.016f);
         RectTransform.Of(canvas.SceneObject).SizeDelta = new Vector2(190f, 80f);

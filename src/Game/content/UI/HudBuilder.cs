@@ -186,6 +186,20 @@ public static class HudBuilder
         var level = BuildLevelBadge(pt);
         var number = BuildNumberTemplate(pt);
 
+        // world labels (prices, bars) keep out of the HUD's own elements
+        foreach (var o in new SceneObject?[]
+        {
+            mapBox.SceneObject, counters.SceneObject, setting.SceneObject, gm.SceneObject, gather.SceneObject,
+            skill.SceneObject, cd.SceneObject, progress.SceneObject, start.SceneObject,
+        })
+        {
+            o?.AddComponent<UiKeepOut>();
+        }
+        foreach (var b in badges)
+        {
+            b?.SceneObject.AddComponent<UiKeepOut>();
+        }
+
         var hideObj = new SceneObject(UIConfig.HideOrShowUI);
         hideObj.Transform.SetParent(pt, false);
         RectTransform.Of(hideObj).StretchToParent();
@@ -395,7 +409,9 @@ public static class HudBuilder
 
     private static SceneObject BuildNumberTemplate(Transform parent)
     {
-        var text = Ui.CreateText("UINumber", parent, new Vector2(220f, 56f), "+0", 46f, new Color(1f, 0.92f, 0.3f, 1f), new Vector2(0f, 70f), Center);
+        // a holder placed over the kaiju's head on screen; the text rises and fades inside it
+        var holder = Ui.CreateElement("UINumber", parent, new Vector2(4f, 4f), new Vector2(0f, 70f)).SceneObject;
+        var text = Ui.CreateText("Value", holder.Transform, new Vector2(220f, 56f), "+0", 46f, new Color(1f, 0.92f, 0.3f, 1f), Vector2.Zero, Center);
         text.Effect = TextEffect.Outline;
         text.EffectColor = new Color(0.35f, 0.15f, 0f, 0.95f);
         text.EffectDistance = new Vector2(3f, -3f);
@@ -421,9 +437,9 @@ public static class HudBuilder
             a.targetVector3 = Vector3.One;
             a.animationCurveShow = AnimationCurve.Smooth((0f, 0f), (0.12f, 1.15f), (0.25f, 1f));
         });
-        obj.AddComponent<UINumber>(n => n.showText = text);
-        obj.SetActive(false);
-        return obj;
+        holder.AddComponent<UINumber>(n => n.showText = text);
+        holder.SetActive(false);
+        return holder;
     }
 
     /// <summary>The floating "LV." tip over an item the kaiju is too weak for: a red pill with a padlock.</summary>

@@ -43,7 +43,11 @@ public sealed class UiContent : IContentRegistration
     {
         var root = new SceneObject(ObjectPoolName.NumberCanvas);
         root.Transform.LocalScale = new Vector3(0.012f);
-        var canvas = root.AddComponent<Canvas>(c => c.RenderMode = CanvasRenderMode.WorldSpace);
+        var canvas = root.AddComponent<Canvas>(c =>
+        {
+            c.RenderMode = CanvasRenderMode.WorldSpace;
+            c.MaxScreenHeight = 44f;
+        });
         RectTransform.Of(root).SizeDelta = new Vector2(200f, 60f);
         var text = Ui.CreateText("Number", canvas.Transform, new Vector2(200f, 60f), "0", 48f, new Color(1f, 0.95f, 0.4f, 1f));
         text.Effect = TextEffect.Outline;

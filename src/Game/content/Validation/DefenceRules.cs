@@ -72,13 +72,19 @@ internal static class DefenceRules
         {
             return false;
         }
-        string prefix = "Spawn_" + block.ToString(CultureInfo.InvariantCulture) + "_";
-        if (!parts[2].StartsWith(prefix, StringComparison.Ordinal)
-            || !int.TryParse(parts[2].AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+        var data = map.blocks.FirstOrDefault(x => x != null && x.id == block);
+        if (data == null)
         {
             return false;
         }
-        var data = map.blocks.FirstOrDefault(x => x != null && x.id == block);
-        return data != null && n <= data.items.Count && data.items[n - 1]?.kind == SpawnBuildingKind && parts[3] == SpawnBuildingKind;
+        for (int n = 1; n <= data.items.Count; n++)
+        {
+            var item = data.items[n - 1];
+            if (item != null && item.SpawnerName(block, n) == parts[2])
+            {
+                return item.kind == SpawnBuildingKind && parts[3] == item.ObjectName;
+            }
+        }
+        return false;
     }
 }

@@ -209,7 +209,7 @@ internal static class MapRules
             names.Add("Items/Items_" + b.id);
             for (int n = 1; n <= b.items.Count; n++)
             {
-                names.Add("Items/Items_" + b.id + "/Spawn_" + b.id + "_" + n);
+                names.Add("Items/Items_" + b.id + "/" + (b.items[n - 1]?.SpawnerName(b.id, n) ?? "Spawn_" + b.id + "_" + n));
             }
         }
         foreach (MapFile.GrowPointData? g in map.growPoints)

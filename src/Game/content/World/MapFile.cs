@@ -113,6 +113,8 @@ public sealed class MapFile : IJsonOnDeserialized
         {
             kind ??= "";
             position ??= [0f, 0f, 0f];
+            name ??= "";
+            spawner ??= "";
         }
 
         /// <summary>One of the item names (House1, Tower1, Lab1, Tree1, LavaRock1, Landmark1, Bastion1…).</summary>
@@ -125,6 +127,18 @@ public sealed class MapFile : IJsonOnDeserialized
 
         /// <summary>Count the real time since the map was left for this item's regrowth.</summary>
         public bool leaveTime;
+
+        /// <summary>Name of the item's object (its debris pool is named after it); empty: the kind.</summary>
+        public string name = "";
+
+        /// <summary>Name of its regrowth spawner (its regrowth is stored under it); empty: "Spawn_" block "_" number.</summary>
+        public string spawner = "";
+
+        /// <summary>The spawner's object name of the <paramref name="n"/>-th item (from 1) of block <paramref name="block"/>.</summary>
+        public string SpawnerName(int block, int n) => spawner.Length > 0 ? spawner : "Spawn_" + block + "_" + n;
+
+        /// <summary>The item object's name.</summary>
+        public string ObjectName => name.Length > 0 ? name : kind;
     }
 
     public class PlacedData : IJsonOnDeserialized

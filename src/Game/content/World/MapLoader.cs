@@ -227,7 +227,17 @@ public static class MapLoader
                 Log.Warning("MapLoader::BuildItems-> unknown item " + item.kind + " in block " + block.id);
                 continue;
             }
-            var spawner = Node(go.Transform, "Spawn_" + block.id + "_" + n, V(item.position));
+            if (item.name.Length > 0 && item.name != item.kind)
+            {
+                // a named item (an assembled building): its debris pool goes by its name
+                built.Name = item.name;
+                string kind = item.kind;
+                if (!Templates.Exists(DestroyItem.BrokenTemplatePrefix + item.name))
+                {
+                    Templates.Register(DestroyItem.BrokenTemplatePrefix + item.name, () => CityItems.Debris(kind));
+                }
+            }
+            var spawner = Node(go.Transform, item.SpawnerName(block.id, n), V(item.position));
             spawner.Transform.LocalEulerAngles = new Vector3(0f, item.rotation, 0f);
             built.Transform.SetParent(spawner.Transform, false);
             built.Transform.LocalScale = new Vector3(item.scale, item.scale, item.scale);
