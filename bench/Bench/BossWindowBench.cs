@@ -110,6 +110,11 @@ public sealed class BossWindowBench : IBenchmark
                 long now = Stopwatch.GetTimestamp();
                 samples.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 last = now;
+                if (Environment.GetEnvironmentVariable("BOSS_TRACE") == "1" && i % 300 == 0)
+                {
+                    var bot = AutoplaySession.Driver as AutoplayDriver;
+                    Console.WriteLine($"  t={Time.TimeSinceStart:F1} kaiju hp {kaiju.HP:F0}/{kaiju.m_fMaxHP:F0} at {kaiju.Transform.Position} dead={kaiju.IsDie}; boss {boss.curIAState} hp {boss.CurHP:F0}; bot target {bot?.Target?.Name}");
+                }
                 if (!fightShot && boss.m_bIsValidAtk && boss.CurHP < boss.MaxHP * 0.7f)
                 {
                     fightShot = true;

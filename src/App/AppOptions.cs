@@ -20,6 +20,9 @@ internal sealed class AppOptions
     public int Fps { get; set; } = 60;
     public bool CheckData { get; set; }
     public string? Assets { get; set; }
+
+    /// <summary>The authoring command and its arguments (everything after --author).</summary>
+    public List<string>? Author { get; set; }
     public List<string> Errors { get; } = new();
 
     /// <summary>Largest window side taken, in pixels.</summary>
@@ -73,6 +76,10 @@ internal sealed class AppOptions
                 case "--level": o.Level = NextInt(); break;
                 case "--check-data": o.CheckData = true; break;
                 case "--assets": o.Assets = Next(); break;
+                case "--author":
+                    o.Author = args.Skip(i + 1).ToList();
+                    i = args.Length;
+                    break;
                 case "--autoplay":
                 {
                     var v = Next();
@@ -96,5 +103,6 @@ internal sealed class AppOptions
     public const string Usage =
         "usage: KaijuCity [--width W] [--height H] [--fullscreen] [--headless] [--frames N] [--screenshot FILE]\n" +
         "                 [--data-dir DIR] [--demo] [--demo-view city|kaiju] [--fps N] [--autoplay SECONDS] [--seed N] [--level N]\n" +
-        "                 [--assets DIR] [--check-data]";
+        "                 [--assets DIR] [--check-data]\n" +
+        "                 [--author assemble-buildings|wrap-spawners SHEET OUT [--block N]]";
 }

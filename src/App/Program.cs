@@ -34,6 +34,8 @@ internal static class Program
             DataMgr.ResourceRoot = Path.GetFullPath(options.Assets);
         }
         if (options.CheckData) return CheckData();
+        // the level designer's authoring commands: a sheet in, map items out (no store, no window)
+        if (options.Author != null) return MapAuthoring.Run(options.Author, Console.Out, Console.Error);
         if (options.Level is int level && !WorldList.IsPlayable(WorldList.Table(), level, out string refused))
         {
             // refused before anything is stored: the next plain start stays in the world the player was in

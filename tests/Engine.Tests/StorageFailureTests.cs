@@ -17,7 +17,7 @@ public sealed class StorageFailureTests : IDisposable
     public static TheoryData<string, string> UnusableFolders => new()
     {
         { "data folder is a file", "a file, not a folder" },
-        { "database is a folder", "settings file is a folder" },
+        { "database is a folder", "settings file settings.db is a folder" },
         { "empty data folder", "empty" },
     };
 

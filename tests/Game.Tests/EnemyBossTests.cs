@@ -241,6 +241,34 @@ public class EnemyBossTests
     }
 
     [Fact]
+    public void AttacksAndSkillsRunToTheirEndUnderHitsAndTheBossThenGoesHome()
+    {
+        using var arena = new Arena();
+        var boss = arena.Boss;
+        arena.Place(new Vector3(0f, 0f, 5f));
+        arena.Until(() => boss.m_bIsStartLogic && arena.Roars == 1, 4f, "the roar to end");
+        float attacking = 0f, longest = 0f;
+        for (int i = 0; i < 60 * 40; i++)
+        {
+            if (i % 17 == 0)
+            {
+                boss.Harm(1);
+            }
+            if (i == 60 * 20)
+            {
+                arena.Place(new Vector3(0f, 0f, 60f));
+            }
+            arena.Step();
+            attacking = boss.m_bIsAttackStatus ? attacking + 1f / 60f : 0f;
+            longest = MathF.Max(longest, attacking);
+        }
+        // every attack and skill ran to its end, and with its opponent gone the boss went home
+        Assert.InRange(longest, 1f, 2.5f);
+        Assert.False(boss.m_bIsSkillStatus);
+        Assert.Equal(IAState.Idle, boss.curIAState);
+    }
+
+    [Fact]
     public void BossThreeThrowsItsClawsWhenItDiesAndHasThemBackWhenReset()
     {
         using var arena = new Arena("Bosses/Boss03", rebirth: 8f);

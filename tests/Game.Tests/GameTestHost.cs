@@ -59,8 +59,11 @@ internal sealed class GameTestHost : IDisposable
     ];
 
     private readonly List<(LogLevel Level, string Fragment)> m_expected = [.. s_knownWarnings.Select(w => (LogLevel.Warning, w))];
+    private readonly int m_thread = Environment.CurrentManagedThreadId;
     private HeadlessHost? m_host;
     private bool m_disposed;
+    // the last assertion that failed on the test's thread: a failing log check at dispose still names it
+    private Exception? m_lastFailure;
 
     /// <param name="seed">Seed of the loop's random source.</param>
     /// <param name="wallClockMs">Start of the fake wall clock in ms since 1970 (default: now).</param>
@@ -97,6 +100,7 @@ internal sealed class GameTestHost : IDisposable
         Log.WriteToStderr = false;
         Log.OpenFile(StateDir);
         Log.Logged += OnLogged;
+        AppDomain.CurrentDomain.FirstChanceException += OnFirstChance;
         Open(wallClockMs);
     }
 
@@ -367,6 +371,7 @@ internal sealed class GameTestHost : IDisposable
         m_disposed = true;
         Close();
         Log.Logged -= OnLogged;
+        AppDomain.CurrentDomain.FirstChanceException -= OnFirstChance;
         Log.CloseFile();
         Log.WriteToStderr = m_stderr;
         // a store folder the caller gave lives outside the root and stays
@@ -382,6 +387,10 @@ internal sealed class GameTestHost : IDisposable
             if (unexpected.Count > 20)
             {
                 text.Append(CultureInfo.InvariantCulture, $"\n  … and {unexpected.Count - 20} more");
+            }
+            if (m_lastFailure != null)
+            {
+                text.Append("\n(an assertion failed earlier in this test: ").Append(m_lastFailure.Message).Append(')');
             }
             Assert.Fail(text.ToString());
         }
@@ -429,6 +438,14 @@ internal sealed class GameTestHost : IDisposable
     }
 
     private void OnLogged(LogLevel level, string text) => Lines.Add((level, text));
+
+    private void OnFirstChance(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
+    {
+        if (e.Exception is Xunit.Sdk.XunitException && Environment.CurrentManagedThreadId == m_thread)
+        {
+            m_lastFailure = e.Exception;
+        }
+    }
 
     private static void CopyTree(string from, string to)
     {

@@ -60,6 +60,12 @@ public sealed class GameTestHostTests
         var error = new GameTestHost(content: false).ExpectWarning("Probe::Fail->");
         Log.Error("Probe::Fail-> a warning was declared, not an error");
         Assert.Throws<FailException>(error.Dispose);
+
+        // a test that already failed an assertion still sees it named when the log check fails at dispose
+        var failed = new GameTestHost(content: false);
+        Assert.ThrowsAny<XunitException>(() => Assert.Equal(1, 2));
+        Log.Error("Probe::Fail-> and an error after it");
+        Assert.Contains("an assertion failed earlier in this test", Assert.Throws<FailException>(failed.Dispose).Message);
     }
 
     [Fact]

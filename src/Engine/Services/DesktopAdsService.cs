@@ -219,6 +219,9 @@ public sealed class DesktopAdsService : IAdsService
         _queue.Deliver(Owner);
     }
 
+    /// <summary>True while an ad of <paramref name="format"/> plays for <paramref name="placementId"/>.</summary>
+    public bool IsShowing(AdFormat format, string placementId) => FindSlot(format, placementId) is { State: SlotState.Showing };
+
     /// <summary>Simulates a click on the ad that is playing for <paramref name="placementId"/>; false when none plays.</summary>
     public bool SimulateClick(AdFormat format, string placementId)
     {

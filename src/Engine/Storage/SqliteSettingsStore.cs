@@ -167,7 +167,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         failure = null;
         if (Directory.Exists(filePath))
         {
-            failure = new StoreOpenFailure(StoreOpenFailureKind.CannotOpen, filePath, "the settings file is a folder");
+            failure = new StoreOpenFailure(StoreOpenFailureKind.CannotOpen, SafeFolderOf(filePath), "the settings file " + Path.GetFileName(filePath) + " is a folder");
             Log.Error($"SqliteSettingsStore::Open-> cannot open {filePath}: it is a folder");
             return null;
         }
@@ -194,14 +194,14 @@ public sealed class SqliteSettingsStore : ISettingsStore
                 connection?.Dispose();
                 if (attempt > 0)
                 {
-                    failure = new StoreOpenFailure(StoreOpenFailureKind.CannotOpen, filePath, "a fresh settings file is not usable either: " + ex.Message);
+                    failure = new StoreOpenFailure(StoreOpenFailureKind.CannotOpen, SafeFolderOf(filePath), "a fresh settings file is not usable either (" + Describe(ex) + ")");
                     Log.Error($"SqliteSettingsStore::Open-> a fresh store at {filePath} is not usable either: {ex.Message}");
                     return null;
                 }
                 kept = MoveAside(filePath);
                 if (kept is null)
                 {
-                    failure = new StoreOpenFailure(StoreOpenFailureKind.CannotOpen, filePath, "the settings file is damaged and cannot be moved aside");
+                    failure = new StoreOpenFailure(StoreOpenFailureKind.CannotOpen, SafeFolderOf(filePath), "the settings file is damaged and cannot be moved aside");
                     return null;
                 }
                 Log.Error($"SqliteSettingsStore::Open-> {filePath} is not a valid settings store ({ex.Message}); " +
@@ -211,7 +211,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
             {
                 if (store is not null) store.DisposeCommands();
                 connection?.Dispose();
-                failure = new StoreOpenFailure(StoreOpenFailureKind.CannotOpen, filePath, Describe(ex));
+                failure = new StoreOpenFailure(StoreOpenFailureKind.CannotOpen, SafeFolderOf(filePath), Describe(ex));
                 Log.Error($"SqliteSettingsStore::Open-> cannot open {filePath}: {ex.Message}");
                 return null;
             }
@@ -282,13 +282,14 @@ public sealed class SqliteSettingsStore : ISettingsStore
             return (sq.SqliteErrorCode & 0xFF) switch
             {
                 8 => "the settings file or its folder is read-only",
+                10 => "the disk refused to write (it may be full or failing)",
                 13 => "the disk is full",
                 14 => "the settings file cannot be opened (the folder may be read-only or missing)",
                 5 or 6 => "another program holds the settings file",
-                _ => sq.Message,
+                _ => SystemReason(sq),
             };
         }
-        return ex.Message;
+        return SystemReason(ex);
     }
 
     /// <summary>Writes a key and removes it again in one transaction: a read-only file or a full disk fails here, at start-up.</summary>

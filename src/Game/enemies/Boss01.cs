@@ -542,6 +542,11 @@ public class Boss01 : GuardBase, ILogic, IEventListener
     /// <summary>The skill's active phase begins: the skill cone.</summary>
     public void SkillStart()
     {
+        if (!m_bIsAttackStatus)
+        {
+            // a skill's active phase belongs to an attack under way; a stray event must not leave it open for good
+            return;
+        }
         m_viewArea?.UpdateView(m_fSkillViewRadius, m_fSkillViewAngle);
         m_bIsSkillStatus = true;
     }

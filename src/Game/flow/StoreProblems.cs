@@ -35,8 +35,8 @@ public static class StoreProblems
         string advice = string.IsNullOrEmpty(dataDir)
             ? "Start the game with --data-dir and a folder you can write to, or without --data-dir to keep progress in " +
               "the usual folder. If you play on now, nothing you earn is kept."
-            : "Make the folder writable or free some disk space, then start the game again; or start it with " +
-              "--data-dir and a folder you can write to. If you play on now, nothing you earn is kept.";
+            : "Make the folder writable, free some disk space or move away what is in the way, then start the game " +
+              "again; or start it with --data-dir and a folder you can write to. If you play on now, nothing you earn is kept.";
         return new StartupProblem("Progress cannot be saved", Capitalise(reason) + ".\nData folder: " + where, advice)
         {
             ContinueLabel = "PLAY WITHOUT SAVING",

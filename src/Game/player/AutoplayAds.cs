@@ -1,3 +1,4 @@
+using KaijuCity.Engine.Services;
 using KaijuCity.Game.Ads;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Flow;
@@ -22,6 +23,8 @@ public sealed class AutoplayAds
     private int m_iTries;
     private bool m_bPanelSeen;
     private bool m_bNoticed;
+    private bool m_bClickedRewarded;
+    private bool m_bClickedInterstitial;
 
     /// <summary>Offers opened by the bot so far.</summary>
     public int OffersTaken { get; private set; }
@@ -35,6 +38,7 @@ public sealed class AutoplayAds
             return false;
         }
         m_fWait -= deltaTime;
+        ClickOnce();
         if (Shown(ui, ConsentPanel.PanelName) is ConsentPanel { IsAsking: true } consent)
         {
             if (Ready())
@@ -47,6 +51,12 @@ public sealed class AutoplayAds
         {
             if (Shown(ui, name) is AdBreakPanel { IsRunning: true } ad)
             {
+                if (ad.rewarded ? !m_bClickedRewarded : !m_bClickedInterstitial)
+                {
+                    ad.ClickPoster();
+                    m_bClickedRewarded |= ad.rewarded;
+                    m_bClickedInterstitial |= !ad.rewarded;
+                }
                 if (ad.IsDone && Ready())
                 {
                     ad.ClickClose();
@@ -103,6 +113,23 @@ public sealed class AutoplayAds
         }
         m_bNoticed = false;
         return false;
+    }
+
+    // the first rewarded video and the first interstitial of a run that play unseen get a click, as a curious player's would
+    private void ClickOnce()
+    {
+        if (Services.Ads is not DesktopAdsService { Presenter: null } desktop)
+        {
+            return;
+        }
+        if (!m_bClickedRewarded && desktop.IsShowing(AdFormat.RewardedVideo, SDKManager.mPlacementId_rewardvideo_all))
+        {
+            m_bClickedRewarded = desktop.SimulateClick(AdFormat.RewardedVideo, SDKManager.mPlacementId_rewardvideo_all);
+        }
+        if (!m_bClickedInterstitial && desktop.IsShowing(AdFormat.Interstitial, SDKManager.mPlacementId_interstitial_all))
+        {
+            m_bClickedInterstitial = desktop.SimulateClick(AdFormat.Interstitial, SDKManager.mPlacementId_interstitial_all);
+        }
     }
 
     private bool Ready()

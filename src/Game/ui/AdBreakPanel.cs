@@ -18,7 +18,7 @@ public class AdBreakPanel : UIBase
 {
     private static readonly string[] s_tips =
     [
-        "Lava rocks only crack for a kaiju of level 10 or more.",
+        "Smash lava rocks for lava: the strongest kaiju need it.",
         "Labs are full of genes: smash them to evolve faster.",
         "Pay at an unlock area to open the next block of the city.",
         "Trees drop leaves. Leaves buy the higher levels.",

@@ -4,25 +4,27 @@ using KaijuCity.Game.Enemies;
 namespace KaijuCity.Game.Content.Bosses;
 
 /// <summary>
-/// The animation of the bosses' and enemy kaiju's rigs, on the joints every rig has ("Rig/Body", "Rig/Body/Head",
-/// "Rig/Body/Head/Jaw", "Rig/Body/ArmL", "Rig/Body/ArmR", "Rig/Body/Tail", "Rig/LegL", "Rig/LegR"): idle, the
+/// The animation of the bosses' and enemy kaiju's rigs, played by an animator on each rig's "Rig" object, on the
+/// joints every rig has ("Body", "Body/Head", "Body/Head/Jaw", "Body/ArmL", "Body/ArmR", "Body/Tail", "LegL",
+/// "LegR"): idle, the
 /// resting pose ("IdleChest"), run, two roars (picked at random by <see cref="RandomAtkState"/>), three attacks
 /// ("Attack01" a right swipe, "Attack02" a left swipe with a bite, "Attack03" a two-handed slam used as the
-/// standing skill), the charge of <see cref="Boss02"/> ("CrashSkill"), hit and die. The attack clips loop while
-/// their bool is held; their events open ("AttackStart") and close ("AttackEnd") the hitting window, the normal
+/// standing skill), the charge of <see cref="Boss02"/> ("CrashSkill"), hit and die. The attack clips play once and
+/// hold their last pose while their bool is held (a loop would start the next pass's events as the clip is left);
+/// their events open ("AttackStart") and close ("AttackEnd") the hitting window, the normal
 /// attacks end with "AttackAnimationEnd", the skills run from "SkillAnimationStart" to "SkillAnimationEnd", and
 /// the roars end with "Event02". Built once and shared by every rig.
 /// </summary>
 internal static class BossClips
 {
-    public const string Body = "Rig/Body";
-    public const string Head = "Rig/Body/Head";
-    public const string Jaw = "Rig/Body/Head/Jaw";
-    public const string ArmL = "Rig/Body/ArmL";
-    public const string ArmR = "Rig/Body/ArmR";
-    public const string Tail = "Rig/Body/Tail";
-    public const string LegL = "Rig/LegL";
-    public const string LegR = "Rig/LegR";
+    public const string Body = "Body";
+    public const string Head = "Body/Head";
+    public const string Jaw = "Body/Head/Jaw";
+    public const string ArmL = "Body/ArmL";
+    public const string ArmR = "Body/ArmR";
+    public const string Tail = "Body/Tail";
+    public const string LegL = "LegL";
+    public const string LegR = "LegR";
 
     /// <summary>Length of a normal attack and its hitting window.</summary>
     public const float SwipeLength = 1.3f;
@@ -156,7 +158,7 @@ internal static class BossClips
     private static AnimationClip SwipeClip(string arm, float side)
     {
         const float L = SwipeLength;
-        return new AnimationClip(arm == ArmR ? "attack 01" : "attack 02", L, loop: true)
+        return new AnimationClip(arm == ArmR ? "attack 01" : "attack 02", L)
             .SetCurve(arm, AnimationProperty.RotationX, AnimationCurve.Loop(L, (0f, 0f), (0.45f, -120f), (0.62f, 35f), (0.95f, 20f)))
             .SetCurve(arm, AnimationProperty.RotationZ, AnimationCurve.Loop(L, (0f, 0f), (0.45f, 30f * side), (0.62f, -20f * side), (1f, 0f)))
             .SetCurve(Body, AnimationProperty.RotationY, AnimationCurve.Loop(L, (0f, 0f), (0.45f, 25f * side), (0.62f, -30f * side), (1f, 0f)))
@@ -172,7 +174,7 @@ internal static class BossClips
     private static AnimationClip SlamClip()
     {
         const float L = SlamLength;
-        return new AnimationClip("attack 03", L, loop: true)
+        return new AnimationClip("attack 03", L)
             .SetCurve(ArmL, AnimationProperty.RotationX, AnimationCurve.Loop(L, (0f, 0f), (0.9f, -160f), (1.1f, 40f), (1.6f, 30f)))
             .SetCurve(ArmR, AnimationProperty.RotationX, AnimationCurve.Loop(L, (0f, 0f), (0.9f, -160f), (1.1f, 40f), (1.6f, 30f)))
             .SetCurve(Body, AnimationProperty.RotationX, AnimationCurve.Loop(L, (0f, 0f), (0.9f, -18f), (1.1f, 26f), (1.7f, 0f)))

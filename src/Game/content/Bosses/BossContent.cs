@@ -89,9 +89,11 @@ public sealed class BossContent : IContentRegistration
         });
         root.AddComponent<BlobShadow>(s => s.Size = spec.Radius * 2.8f);
         var skin = root.AddComponent<GroupRenderer>();
-        var animator = root.AddComponent<Animator>(a => a.Controller = BossClips.Controller);
-        var events = root.AddComponent<AnimationEvent>();
-        root.AddComponent<Footprints>(f =>
+        // the clips' events reach every behaviour beside the animator by name, and the boss's own AttackEnd, SkillStart
+        // and SkillEnd must hear them only through the relay: the animator and the relay live on the rig, not the root
+        var animator = rig.Rig.AddComponent<Animator>(a => a.Controller = BossClips.Controller);
+        var events = rig.Rig.AddComponent<AnimationEvent>();
+        rig.Rig.AddComponent<Footprints>(f =>
         {
             f.footLPoint = rig.FootL;
             f.footRPoint = rig.FootR;

@@ -57,6 +57,7 @@ internal static class EnemyModels
         var (armR, _, flashR) = RobotArm(body.Transform, "ArmR", 0.36f);
         _ = armL;
         _ = armR;
+        PartMerge.Merge(rig);
 
         var bar = WorldSpaceBar.Build(root.Transform, "HealthBar", 1.55f, 0.0065f, new Vector2(120f, 18f),
             new Color(0.1f, 0.1f, 0.12f, 0.85f), new Color(0.95f, 0.3f, 0.22f));
@@ -150,6 +151,7 @@ internal static class EnemyModels
             p.SimulationSpace = ParticleSpace.World;
         });
         var alert = GlowPart(turret.Transform, "Beacon", PrimitiveType.Sphere, Signal, GlowRed, new Vector3(-0.22f, 0.2f, -0.3f), new Vector3(0.1f, 0.1f, 0.1f));
+        PartMerge.Merge(rig);
 
         var bar = WorldSpaceBar.Build(root.Transform, "HealthBar", 1.45f, 0.0075f, new Vector2(140f, 18f),
             new Color(0.1f, 0.1f, 0.12f, 0.85f), new Color(0.95f, 0.3f, 0.22f));
@@ -239,6 +241,9 @@ internal static class EnemyModels
             if (loop)
             {
                 ps.Looping = true;
+                // a unit's smoke is a thin column, not a cloud over the fight
+                ps.EmissionRate *= 0.5f;
+                ps.MaxParticles = Math.Min(ps.MaxParticles, 20);
             }
         });
         fx.AddComponent<EffectReplay>();

@@ -45,6 +45,7 @@ internal static class LauncherModels
         Part(rack.Transform, "Frame", PrimitiveType.Box, Gun, new Vector3(0f, -0.3f, 0f), new Vector3(1.3f, 0.1f, 2.2f));
         Part(rack.Transform, "RailL", PrimitiveType.Box, ArmourDark, new Vector3(-0.62f, 0f, 0f), new Vector3(0.06f, 0.6f, 2.2f));
         Part(rack.Transform, "RailR", PrimitiveType.Box, ArmourDark, new Vector3(0.62f, 0f, 0f), new Vector3(0.06f, 0.6f, 2.2f));
+        PartMerge.Merge(rack);
         for (int i = 0; i < RackSize; i++)
         {
             float x = i % 2 == 0 ? -0.3f : 0.3f;
@@ -58,14 +59,24 @@ internal static class LauncherModels
         GlowPart(beacon.Transform, "LampR", PrimitiveType.Sphere, Signal, GlowRed, new Vector3(0.6f, -0.05f, 0f), new Vector3(0.16f, 0.14f, 0.16f));
         beacon.AddComponent<FlashFlicker>();
 
+        PartMerge.Merge(chassis);
         var wreck = Node(root.Transform, "Wreck");
         Part(wreck.Transform, "Scorch", PrimitiveType.Cylinder, Scorch, new Vector3(0f, 0.02f, 0f), new Vector3(3.4f, 0.01f, 3.6f), default, "Decal");
         var smoke = Effect(wreck.Transform, "Smoke", ParticlePreset.Smoke, new Vector3(0f, 1.2f, -0.3f), 0.9f, loop: true);
         smoke.SetActive(true);
         var fire = Effect(wreck.Transform, "Fire", ParticlePreset.FireBreath, new Vector3(0.2f, 1.0f, 0.9f), 0.5f, loop: true);
         var firePs = fire.GetComponent<ParticleSystem>()!;
+        // flames licking up from the cab, not a jet
         firePs.EmitDirection = Vector3.UnitY;
         firePs.Looping = true;
+        firePs.EmissionRate = 14f;
+        firePs.StartSpeed = new FloatRange(1.5f, 2.5f);
+        firePs.StartSize = new FloatRange(0.45f, 0.7f);
+        firePs.SizeOverLifeEnd = 1.6f;
+        firePs.StartLifetime = new FloatRange(0.4f, 0.7f);
+        firePs.ConeAngle = 20f;
+        firePs.SimulationSpace = ParticleSpace.World;
+        firePs.MaxParticles = 20;
         fire.SetActive(true);
 
         Box(root, new Vector3(2.1f, 1.8f, 3.2f), new Vector3(0f, 0.9f, 0f));
@@ -85,11 +96,14 @@ internal static class LauncherModels
     {
         var node = Node(rack, name, at);
         var model = Node(node.Transform, "Model");
+        model.Transform.LocalScale = new Vector3(1.35f, 1.35f, 1.35f);
         var body = Part(model.Transform, "Body", PrimitiveType.Capsule, MissileWhite, Vector3.Zero, new Vector3(0.22f, 0.75f, 0.22f), new Vector3(90f, 0f, 0f));
         Part(model.Transform, "Nose", PrimitiveType.Cone, Signal, new Vector3(0f, 0f, 0.78f), new Vector3(0.2f, 0.3f, 0.2f), new Vector3(90f, 0f, 0f));
         Part(model.Transform, "Band", PrimitiveType.Cylinder, Signal, new Vector3(0f, 0f, -0.2f), new Vector3(0.23f, 0.06f, 0.23f), new Vector3(90f, 0f, 0f));
         Part(model.Transform, "FinV", PrimitiveType.Box, ArmourDark, new Vector3(0f, 0f, -0.55f), new Vector3(0.04f, 0.45f, 0.25f));
         Part(model.Transform, "FinH", PrimitiveType.Box, ArmourDark, new Vector3(0f, 0f, -0.55f), new Vector3(0.45f, 0.04f, 0.25f));
+        PartMerge.Merge(model);
+        var skin = PartMerge.MergedOf(model.Transform) ?? body.GetComponent<MeshRenderer>();
 
         var tail = Node(node.Transform, "Tail", new Vector3(0f, 0f, -0.75f));
         var flame = new SceneObject("Flame");
@@ -98,11 +112,13 @@ internal static class LauncherModels
         {
             ParticlePresets.Apply(ps, ParticlePreset.FireBreath);
             ps.EmissionRate = 0f;
-            ps.EmissionPerDistance = 6f;
+            ps.EmissionPerDistance = 3f;
             ps.EmitDirection = -Vector3.UnitZ;
-            ps.StartSpeed = new FloatRange(1f, 2f);
-            ps.StartSize = new FloatRange(0.25f, 0.45f);
-            ps.StartLifetime = new FloatRange(0.15f, 0.3f);
+            ps.StartSpeed = new FloatRange(0.5f, 1f);
+            ps.StartSize = new FloatRange(0.22f, 0.32f);
+            ps.SizeOverLifeEnd = 0.3f;
+            ps.StartLifetime = new FloatRange(0.1f, 0.18f);
+            ps.MaxParticles = 24;
             ps.SimulationSpace = ParticleSpace.World;
         });
         var trail = new SceneObject("Trail");
@@ -111,12 +127,13 @@ internal static class LauncherModels
         {
             ParticlePresets.Apply(ps, ParticlePreset.Smoke);
             ps.EmissionRate = 0f;
-            ps.EmissionPerDistance = 4f;
-            ps.StartSpeed = new FloatRange(0.1f, 0.4f);
-            ps.StartSize = new FloatRange(0.3f, 0.5f);
-            ps.SizeOverLifeEnd = 3f;
-            ps.StartLifetime = new FloatRange(0.6f, 1f);
-            ps.StartColor = new Color(0.85f, 0.85f, 0.85f, 0.6f);
+            ps.EmissionPerDistance = 1.5f;
+            ps.StartSpeed = new FloatRange(0.1f, 0.3f);
+            ps.StartSize = new FloatRange(0.25f, 0.4f);
+            ps.SizeOverLifeEnd = 2.2f;
+            ps.StartLifetime = new FloatRange(0.5f, 0.8f);
+            ps.StartColor = new Color(0.9f, 0.9f, 0.9f, 0.55f);
+            ps.MaxParticles = 24;
             ps.SimulationSpace = ParticleSpace.World;
         });
 
@@ -147,7 +164,7 @@ internal static class LauncherModels
             m.locadTarget = marker;
             m.tailFx = tail;
             m.explosionFx = blast;
-            m.missleSkin = body.GetComponent<MeshRenderer>();
+            m.missleSkin = skin;
             m.missleModel = model;
         });
     }

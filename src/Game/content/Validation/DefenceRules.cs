@@ -63,22 +63,22 @@ internal static class DefenceRules
         }
     }
 
-    // "Items/Items_3/Spawn_3_21/Barracks1": item 21 of block 3, of the spawn building's kind
+    // "Items/Items_3/Spawn_3_21/Barracks1": item 21 of block 3, of the spawn building's kind (a named spawner or item
+    // stands under its own name)
     private static bool IsSpawnBuilding(MapFile map, string path)
     {
-        var parts = path.Split('/');
-        if (parts.Length != 4 || parts[0] != "Items" || !parts[1].StartsWith("Items_", StringComparison.Ordinal)
-            || !int.TryParse(parts[1].AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out int block))
+        foreach (MapFile.BlockData? block in map.blocks)
         {
-            return false;
+            for (int n = 1; block != null && n <= block.items.Count; n++)
+            {
+                var item = block.items[n - 1];
+                if (item != null && item.kind == SpawnBuildingKind
+                    && path == "Items/Items_" + block.id.ToString(CultureInfo.InvariantCulture) + "/" + item.SpawnerName(block.id, n) + "/" + item.ObjectName())
+                {
+                    return true;
+                }
+            }
         }
-        string prefix = "Spawn_" + block.ToString(CultureInfo.InvariantCulture) + "_";
-        if (!parts[2].StartsWith(prefix, StringComparison.Ordinal)
-            || !int.TryParse(parts[2].AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
-        {
-            return false;
-        }
-        var data = map.blocks.FirstOrDefault(x => x != null && x.id == block);
-        return data != null && n <= data.items.Count && data.items[n - 1]?.kind == SpawnBuildingKind && parts[3] == SpawnBuildingKind;
+        return false;
     }
 }

@@ -260,7 +260,20 @@ public static class MapLoader
                 Log.Warning("MapLoader::BuildItems-> unknown item " + item.kind + " in block " + block.id);
                 continue;
             }
-            var spawner = Node(go.Transform, "Spawn_" + block.id + "_" + n, V(item.position));
+            if (item.name.Length > 0)
+            {
+                built.Name = item.name;
+                var destroy = built.GetComponent<DestroyItem>();
+                if (destroy != null)
+                {
+                    destroy.brokenName = item.kind; // the debris stays the kind's
+                }
+            }
+            if (item.intact.Length > 0)
+            {
+                AddIntact(built, item.intact, block.id);
+            }
+            var spawner = Node(go.Transform, item.SpawnerName(block.id, n), V(item.position));
             spawner.Transform.LocalEulerAngles = new Vector3(0f, item.rotation, 0f);
             built.Transform.SetParent(spawner.Transform, false);
             built.Transform.LocalScale = new Vector3(item.scale, item.scale, item.scale);
@@ -352,6 +365,30 @@ public static class MapLoader
             g.Transform.LocalEulerAngles = new Vector3(0f, gate.rotation, 0f);
         }
         go.AddComponent<ItemsBlock>(b => b.blockID = block.id);
+    }
+
+    // The intact model of an item: the whole look of kind `intact`, first child of the item, shown until the first
+    // damaging hit hides it and shows the staged pieces.
+    private static void AddIntact(SceneObject item, string intact, int block)
+    {
+        var destroy = item.GetComponent<DestroyItem>();
+        var donor = CityItems.Build(intact);
+        var look = donor?.Transform.Find("Show");
+        if (destroy == null || look == null)
+        {
+            Log.Warning("MapLoader::AddIntact-> unknown intact model " + intact + " in block " + block);
+            if (donor != null)
+            {
+                SceneObject.DestroyImmediate(donor);
+            }
+            return;
+        }
+        look.SetParent(item.Transform, false);
+        look.LocalPosition = Vector3.Zero;
+        look.SceneObject.Name = "Normal";
+        look.SetAsFirstSibling();
+        destroy.normalStatus = look.SceneObject;
+        SceneObject.DestroyImmediate(donor!);
     }
 
     // ------------------------------------------------------------------ components of other systems

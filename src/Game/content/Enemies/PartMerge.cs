@@ -1,0 +1,98 @@
+using System.Numerics;
+using KaijuCity.Engine.Rendering;
+using KaijuCity.Engine.Scene;
+using KaijuCity.Game.Content.World;
+
+namespace KaijuCity.Game.Content.Enemies;
+
+/// <summary>
+/// Bakes the plain painted parts of a rig into one mesh per joint when its template is built: every leaf child of a
+/// node drawn with the shared city body material becomes part of one vertex-coloured mesh on that node's "Parts"
+/// child. Joints, glowing parts and effects stay as they are, so the clips still move the same joints, while a
+/// soldier is drawn with a handful of renderers instead of twenty.
+/// </summary>
+internal static class PartMerge
+{
+    /// <summary>Merges the plain parts under every node of <paramref name="root"/> (the root included).</summary>
+    public static void Merge(SceneObject root)
+    {
+        var nodes = new List<Transform>();
+        Collect(root.Transform, nodes);
+        foreach (var node in nodes)
+        {
+            MergeChildren(node);
+        }
+    }
+
+    /// <summary>The renderer that draws the merged parts of <paramref name="node"/>, or null when it had none.</summary>
+    public static MeshRenderer? MergedOf(Transform node) => node.Find("Parts")?.SceneObject.GetComponent<MeshRenderer>();
+
+    private static void Collect(Transform t, List<Transform> into)
+    {
+        into.Add(t);
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            Collect(t.GetChild(i), into);
+        }
+    }
+
+    private static void MergeChildren(Transform node)
+    {
+        var body = CityLook.White("CityBody");
+        var parts = new List<(Transform T, Mesh Mesh)>();
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            var r = child.SceneObject.GetComponent<MeshRenderer>();
+            if (child.ChildCount == 0 && r?.Mesh != null && ReferenceEquals(r.SharedMaterial, body) && child.SceneObject.ActiveSelf
+                && child.SceneObject.Components.All(c => c is MeshRenderer || c is Transform))
+            {
+                parts.Add((child, r.Mesh));
+            }
+        }
+        if (parts.Count < 2)
+        {
+            return;
+        }
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<Color>();
+        var triangles = new List<int>();
+        foreach (var (t, mesh) in parts)
+        {
+            var m = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+            Matrix4x4.Invert(m, out var inv);
+            var nm = Matrix4x4.Transpose(inv);
+            int start = vertices.Count;
+            var v = mesh.Vertices;
+            var n = mesh.Normals;
+            var c = mesh.Colors;
+            for (int i = 0; i < v.Length; i++)
+            {
+                vertices.Add(Vector3.Transform(v[i], m));
+                var nn = Vector3.TransformNormal(i < n.Length ? n[i] : Vector3.UnitY, nm);
+                normals.Add(nn.LengthSquared() > 1e-12f ? Vector3.Normalize(nn) : Vector3.UnitY);
+                colors.Add(i < c.Length ? c[i] : Color.White);
+            }
+            foreach (int index in mesh.Triangles)
+            {
+                triangles.Add(start + index);
+            }
+        }
+        var merged = new Mesh(node.SceneObject.Name + "_Parts");
+        merged.SetVertices(vertices.ToArray());
+        merged.SetNormals(normals.ToArray());
+        merged.SetColors(colors.ToArray());
+        merged.SetTriangles(triangles.ToArray());
+        merged.RecalculateBounds();
+        foreach (var (t, _) in parts)
+        {
+            SceneObject.DestroyImmediate(t.SceneObject);
+        }
+        var holder = new SceneObject("Parts");
+        holder.Transform.SetParent(node, false);
+        var renderer = holder.AddComponent<MeshRenderer>();
+        renderer.Mesh = merged;
+        renderer.SharedMaterial = body;
+    }
+}
