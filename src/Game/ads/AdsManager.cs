@@ -121,6 +121,28 @@ public class AdsManager : Behaviour
         }
     }
 
+    /// <summary>Shows a rewarded video of this listener's own (the game uses <see cref="SDKManager.ShowRewardAd"/>); <paramref name="act"/> runs the frame after its reward.</summary>
+    public void showRewardedVideo(Action? act)
+    {
+        var ads = m_ads ?? Services.Ads;
+        successCallback = act;
+        isCanPlayAd = true;
+        if (!ads.IsRewardedReady(adsRewardedId) || !ads.ShowRewarded(adsRewardedId))
+        {
+            isPlayFail = true;
+        }
+    }
+
+    /// <summary>Shows an interstitial of this listener's own (the game uses <see cref="SDKManager.ShowInterstitialVideo"/>).</summary>
+    public void showInterstitialVideo()
+    {
+        var ads = m_ads ?? Services.Ads;
+        if (!ads.IsInterstitialReady(adsInterstitialId) || !ads.ShowInterstitial(adsInterstitialId))
+        {
+            isPlayFail = true;
+        }
+    }
+
     private string Level => curLevel.ToString(CultureInfo.InvariantCulture);
 
     private void OnLoaded(AdCallbackInfo info)
