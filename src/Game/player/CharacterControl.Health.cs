@@ -70,6 +70,11 @@ public partial class CharacterControl
             pools.GetPooledObject(ObjectPoolName.BloodEffect, Transform.Position + Vector3.UnitY * 0.02f, Vector3.Zero, 2f);
         }
         Timer.DelayTimer(3f, Rebirth, TimerType.Once, true);
+        // the player sees why the kaiju lies still and that it comes back (a scene without a HUD shows nothing)
+        if (KaijuCity.Game.UI.ToastManager.Prepare())
+        {
+            KaijuCity.Game.UI.ToastManager.Show(Messages.KAIJU_DOWN, 2.5f);
+        }
     }
 
     private void Rebirth()

@@ -5,6 +5,7 @@ using KaijuCity.Game.Core;
 using KaijuCity.Game.Enemies;
 using KaijuCity.Game.Flow;
 using KaijuCity.Game.Player;
+using KaijuCity.Game.World;
 
 namespace KaijuCity.Game.Tests.Enemies;
 
@@ -44,6 +45,7 @@ public class DefencePlaySceneTests
         Assert.False(bar.SceneObject.ActiveSelf, "the bar goes at death");
         Assert.False(JoystickInput.Current.IsEnable, "a dead kaiju cannot be steered");
         Assert.Contains(GameTestHost.Analytics.Events, e => e.Name != null && e.Name.Contains("PlayerDeath", StringComparison.Ordinal));
+        Assert.Equal(Messages.KAIJU_DOWN, UI.ToastManager.curToast!.toastText!.Value);
 
         // the soldiers stand down while it is dead
         game.StepSeconds(0.5f);
@@ -59,5 +61,51 @@ public class DefencePlaySceneTests
 
         // the survivors take up the fight again
         game.StepUntil(() => kaiju.HP < max, 60 * 8, "the soldiers to come after the reborn kaiju");
+    }
+
+    [Fact]
+    public void WorldOnesDefendersWakeWhenTheirBlockOpensAndWhenTheShieldFalls()
+    {
+        using var game = new GameTestHost();
+        game.Boot();
+        var grows = new List<SoldierGrow>();
+        SceneObject.FindObjectsOfType(grows, true);
+        Assert.Equal(7, grows.Count);
+        Assert.All(grows, g => Assert.False(g.isGrow, g.SceneObject.Name + " runs on a closed block"));
+        var launchers = new List<MissleLauncher>();
+        SceneObject.FindObjectsOfType(launchers, true);
+        Assert.Equal(4, launchers.Count);
+        var gateLauncher = launchers.Single(l => l.SceneObject.Name == "Launcher-2");
+        Assert.True(gateLauncher.SceneObject.ActiveInHierarchy, "block 2 is open from the start");
+        Assert.True(gateLauncher.IsDie, "a wreck until the shield falls");
+        Assert.All(launchers.Where(l => l != gateLauncher), l => Assert.False(l.SceneObject.ActiveInHierarchy));
+
+        // paying block 3's area opens it: its spawn buildings stand and the first wave comes out of their doors
+        var grow3 = grows.Single(g => g.SceneObject.Name == "Soldiers-3");
+        var spawned = new List<SoliderSpwaner>();
+        var areas = new List<UnlockArea>();
+        SceneObject.FindObjectsOfType(areas, true);
+        areas.Single(a => a.unlockMapID == 3).Unlock();
+        game.StepUntil(() => grow3.isGrow, 60 * 5, "block 3's spawner to start");
+        grow3.SoldierSpawned.AddListener(spawned.Add);
+        Assert.Equal(2, grow3.spwanerList.Count);
+        game.StepUntil(() => grow3.spwanerList.All(p => p.building is { IsDestroy: false }), 60 * 3, "block 3's spawn buildings to stand");
+        game.StepUntil(() => spawned.Count >= 2, 60 * 10, "the first wave of block 3");
+        var soldier = SceneObject.FindObjectOfType<SoldierRobot>()!;
+        var door = spawned[0].growPoint!.Position;
+        Assert.True(MathEx.GroundDistance(soldier.Transform.Position, door) < 3f, "a soldier comes out at its building's door");
+        Assert.True(door.Z < 30f && door.Z > 15f, "the doors of block 3 face the open city");
+
+        // breaking the gate's shield brings its launcher back
+        var shield = SceneObject.FindObjectOfType<EnergyShield>()!;
+        game.StepUntil(() =>
+        {
+            if (shield.SceneObject.ActiveInHierarchy)
+            {
+                shield.Hit(shield.Transform.Position + new Vector3(0f, 0f, -5f), 40);
+            }
+            return !gateLauncher.IsDie;
+        }, 60 * 30, "the shield to fall and the launcher beside it to be restored");
+        Assert.True(SceneEventBus.Instance.HasRaised(SceneEventBus.ShieldDown));
     }
 }

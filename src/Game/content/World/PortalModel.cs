@@ -77,12 +77,14 @@ internal static class PortalModel
 
         // the effect: a turning swirl filling the ring, a bright core and rising sparkles
         var effect = Node(gate.Transform, "Effect", new Vector3(0f, 2.45f, 0f));
+        // the swirl turns in the gate's plane: its node's up axis points through the gate
         var swirl = Node(effect.Transform, "Swirl");
+        swirl.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         swirl.AddComponent<SpinAndBob>(s => { s.degreesPerSecond = 160f; s.bob = 0f; s.height = 0f; s.randomPhase = false; });
-        Part(swirl.Transform, "Disc", PrimitiveType.Cylinder, Swirl, Vector3.Zero, new Vector3(3.3f, 0.08f, 3.3f), new Vector3(90f, 0f, 0f), "Glow");
+        Part(swirl.Transform, "Disc", PrimitiveType.Cylinder, Swirl, Vector3.Zero, new Vector3(3.3f, 0.08f, 3.3f), default, "Glow");
         for (int i = 0; i < 4; i++)
         {
-            Part(swirl.Transform, "Arm" + i, PrimitiveType.Box, SwirlCore, new Vector3(0f, 0f, -0.06f), new Vector3(0.18f, 3.0f, 0.02f), new Vector3(0f, 0f, i * 45f), "Glow");
+            Part(swirl.Transform, "Arm" + i, PrimitiveType.Box, SwirlCore, new Vector3(0f, -0.06f, 0f), new Vector3(0.18f, 0.02f, 3.0f), new Vector3(0f, i * 45f, 0f), "Glow");
         }
         Part(effect.Transform, "Core", PrimitiveType.Sphere, SwirlCore, new Vector3(0f, 0f, -0.1f), new Vector3(1.0f, 1.0f, 0.2f), default, "Glow");
         var sparkles = effect.AddComponent<ParticleSystem>();
