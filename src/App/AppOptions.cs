@@ -21,7 +21,7 @@ internal sealed class AppOptions
     public bool CheckData { get; set; }
     public string? Assets { get; set; }
 
-    /// <summary>The authoring tool and its arguments (everything after --author).</summary>
+    /// <summary>The authoring command and its arguments (everything after --author).</summary>
     public List<string>? Author { get; set; }
     public List<string> Errors { get; } = new();
 
@@ -104,5 +104,5 @@ internal sealed class AppOptions
         "usage: KaijuCity [--width W] [--height H] [--fullscreen] [--headless] [--frames N] [--screenshot FILE]\n" +
         "                 [--data-dir DIR] [--demo] [--demo-view city|kaiju] [--fps N] [--autoplay SECONDS] [--seed N] [--level N]\n" +
         "                 [--assets DIR] [--check-data]\n" +
-        "                 [--author pair-items SHEET MAP BLOCK | --author wrap-spawners MAP BLOCK STEM NUMBER]";
+        "                 [--author assemble-buildings|wrap-spawners SHEET OUT [--block N]]";
 }

@@ -34,12 +34,8 @@ internal static class Program
             DataMgr.ResourceRoot = Path.GetFullPath(options.Assets);
         }
         if (options.CheckData) return CheckData();
-        if (options.Author != null)
-        {
-            // the authoring tools build item models to count their stages: a loop without a store or a window
-            using var host = new HeadlessHost(openStore: false);
-            return BuildingAssembly.Run(options.Author, Console.Out, Console.Error);
-        }
+        // the level designer's authoring commands: a sheet in, map items out (no store, no window)
+        if (options.Author != null) return MapAuthoring.Run(options.Author, Console.Out, Console.Error);
         if (options.Level is int level && !WorldList.IsPlayable(WorldList.Table(), level, out string refused))
         {
             // refused before anything is stored: the next plain start stays in the world the player was in

@@ -36,6 +36,9 @@ public class DestroyItem : Behaviour
     /// <summary>Staged model: its direct children, in child order, are the stage pieces.</summary>
     public SceneObject? showStatus;
 
+    /// <summary>Name of its debris pool and template ("BuildingExplosion/" + it); empty: the object's name.</summary>
+    public string brokenName = "";
+
     /// <summary>Marker shown while the item is locked as a target (optional).</summary>
     public SceneObject? lockEffect;
 
@@ -205,7 +208,7 @@ public class DestroyItem : Behaviour
             Log.Warning("DestroyItem::SetUp-> no building type " + destroyType + " for " + SceneObject.Name);
         }
 
-        m_strBrokenName = SceneObject.Name;
+        m_strBrokenName = brokenName.Length > 0 ? brokenName : SceneObject.Name;
         if (!ObjectPoolManager.instance.IsContainsPool(m_strBrokenName))
         {
             var pool = ObjectPoolManager.instance.CreateObjectPool<ObjectPool>(m_strBrokenName);

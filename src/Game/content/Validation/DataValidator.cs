@@ -109,6 +109,25 @@ public static class DataValidator
     }
 
     /// <summary>
+    /// Reads a document of map records that lies outside the assets (an authoring sheet, at <paramref name="path"/>
+    /// as given), checking its shape against <paramref name="required"/> and its values with <paramref name="check"/>;
+    /// null when it has any problem, each added to <paramref name="result"/> under the path as given.
+    /// </summary>
+    internal static T? ReadSheet<T>(string path, IReadOnlyDictionary<Type, string[]> required, Action<T, ProblemList> check,
+        List<DataProblem> result) where T : class
+    {
+        int before = result.Count;
+        var shape = new JsonShape(MapLoader.JsonOptions, required);
+        T? value = Read<T>("", path, shape, result, out ProblemList problems, out JsonLineIndex? lines);
+        if (value != null)
+        {
+            check(value, problems);
+        }
+        Flush(path, problems, lines, result);
+        return result.Count == before ? value : null;
+    }
+
+    /// <summary>
     /// Reads <paramref name="file"/> as a <typeparamref name="T"/>, naming the problems of its shape in
     /// <paramref name="problems"/>; none when it is not JSON or does not read into the records.
     /// </summary>

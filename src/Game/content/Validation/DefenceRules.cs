@@ -57,32 +57,27 @@ internal static class DefenceRules
                 && !IsSpawnBuilding(map, b.GetString() ?? ""))
             {
                 p.Add(at + ".fields.growPointList[" + i + "].building", "\"" + b.GetString() + "\" is no " + SpawnBuildingKind
-                    + " item of the map (write Items/Items_<block>/Spawn_<block>_<item number from 1>/" + SpawnBuildingKind + ")");
+                    + " item of the map (write Items/Items_<block>/<its spawner>/<its name>, by default Spawn_<block>_<item number from 1>/"
+                    + SpawnBuildingKind + ")");
             }
             i++;
         }
     }
 
-    // "Items/Items_3/Spawn_3_21/Barracks1": item 21 of block 3, of the spawn building's kind
+    // "Items/Items_3/Spawn_3_21/Barracks1": item 21 of block 3, of the spawn building's kind (a named spawner or item
+    // stands under its own name)
     private static bool IsSpawnBuilding(MapFile map, string path)
     {
-        var parts = path.Split('/');
-        if (parts.Length != 4 || parts[0] != "Items" || !parts[1].StartsWith("Items_", StringComparison.Ordinal)
-            || !int.TryParse(parts[1].AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out int block))
+        foreach (MapFile.BlockData? block in map.blocks)
         {
-            return false;
-        }
-        var data = map.blocks.FirstOrDefault(x => x != null && x.id == block);
-        if (data == null)
-        {
-            return false;
-        }
-        for (int n = 1; n <= data.items.Count; n++)
-        {
-            var item = data.items[n - 1];
-            if (item != null && item.SpawnerName(block, n) == parts[2])
+            for (int n = 1; block != null && n <= block.items.Count; n++)
             {
-                return item.kind == SpawnBuildingKind && parts[3] == item.ObjectName;
+                var item = block.items[n - 1];
+                if (item != null && item.kind == SpawnBuildingKind
+                    && path == "Items/Items_" + block.id.ToString(CultureInfo.InvariantCulture) + "/" + item.SpawnerName(block.id, n) + "/" + item.ObjectName())
+                {
+                    return true;
+                }
             }
         }
         return false;

@@ -178,6 +178,7 @@ internal static class MapRules
                 }
             }
         }
+        SpawnerNames(map, p);
         GuideTargets(map, p);
         if (gd != null)
         {
@@ -251,6 +252,70 @@ internal static class MapRules
         }
     }
 
+    /// <summary>Checks one item record at <paramref name="at"/>: its kinds, placement, numbers and names.</summary>
+    public static void Item(MapFile.ItemData item, string at, ProblemList p)
+    {
+        if (!CityItems.Names.Contains(item.kind))
+        {
+            p.Add(at + ".kind", "unknown item kind \"" + item.kind + "\" (kinds: " + string.Join(", ", CityItems.Names) + ")");
+        }
+        if (item.intact.Length > 0 && !CityItems.Names.Contains(item.intact))
+        {
+            p.Add(at + ".intact", "unknown item kind \"" + item.intact + "\" (kinds: " + string.Join(", ", CityItems.Names) + ")");
+        }
+        Vector(item.position, 3, at + ".position", p);
+        Above(item.scale, at + ".scale", "scale", p);
+        if (item.hp is int hp && hp <= 0)
+        {
+            p.Add(at + ".hp", "hit points must be above 0, are " + hp);
+        }
+        if (item.level is int level && level < 1)
+        {
+            p.Add(at + ".level", "levels start at 1, found " + level);
+        }
+        if (item.name.Contains('/'))
+        {
+            p.Add(at + ".name", "\"" + item.name + "\" holds a '/' (names are parts of scene paths)");
+        }
+        if (item.spawner.Contains('/'))
+        {
+            p.Add(at + ".spawner", "\"" + item.spawner + "\" holds a '/' (names are parts of scene paths)");
+        }
+        else if (item.spawner.Length > 0 && char.IsAsciiDigit(item.spawner[0]))
+        {
+            // the stored key is the world number followed by the name: "1" + "2Shop" would be world 12's "Shop"
+            p.Add(at + ".spawner", "\"" + item.spawner + "\" starts with a digit (its regrowth is stored under the world number followed by it)");
+        }
+    }
+
+    // A spawner's regrowth is stored under the world and its name: two of one name would share it.
+    private static void SpawnerNames(MapFile map, ProblemList p)
+    {
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int bi = 0; bi < map.blocks.Count; bi++)
+        {
+            var b = map.blocks[bi];
+            for (int i = 0; b != null && i < b.items.Count; i++)
+            {
+                var item = b.items[i];
+                if (item == null)
+                {
+                    continue;
+                }
+                string at = "$.blocks[" + bi + "].items[" + i + "]";
+                string name = item.SpawnerName(b.id, i + 1);
+                if (seen.TryGetValue(name, out string? first))
+                {
+                    p.Add(at + (item.spawner.Length > 0 ? ".spawner" : ""), "a second spawner named \"" + name + "\" (the first is " + first + "); they would share their regrowth");
+                }
+                else
+                {
+                    seen[name] = at;
+                }
+            }
+        }
+    }
+
     private static void Block(MapFile.BlockData b, string at, ProblemList p)
     {
         Vector(b.center, 3, at + ".center", p);
@@ -270,23 +335,7 @@ internal static class MapRules
                 p.Add(rat + ".size", "a road needs a size above 0");
             }
         });
-        GameDataRules.Each(b.items, at + ".items", (item, iat) =>
-        {
-            if (!CityItems.Names.Contains(item.kind))
-            {
-                p.Add(iat + ".kind", "unknown item kind \"" + item.kind + "\" (kinds: " + string.Join(", ", CityItems.Names) + ")");
-            }
-            Vector(item.position, 3, iat + ".position", p);
-            Above(item.scale, iat + ".scale", "scale", p);
-            if (item.hp is int hp && hp <= 0)
-            {
-                p.Add(iat + ".hp", "hit points must be above 0, are " + hp);
-            }
-            if (item.level is int level && level < 1)
-            {
-                p.Add(iat + ".level", "levels start at 1, found " + level);
-            }
-        });
+        GameDataRules.Each(b.items, at + ".items", (item, iat) => Item(item, iat, p));
         GameDataRules.Each(b.props, at + ".props", (prop, pat) =>
         {
             if (!CityProps.PropNames.Contains(prop.kind))

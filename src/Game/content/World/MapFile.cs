@@ -114,11 +114,22 @@ public sealed class MapFile : IJsonOnDeserialized
             kind ??= "";
             position ??= [0f, 0f, 0f];
             name ??= "";
+            intact ??= "";
             spawner ??= "";
         }
 
-        /// <summary>One of the item names (House1, Tower1, Lab1, Tree1, LavaRock1, Landmark1, Bastion1…).</summary>
+        /// <summary>One of the item names (House1, Tower1, Lab1, Tree1, LavaRock1, Landmark1, Bastion1…): the staged model that breaks.</summary>
         public string kind = "House1";
+
+        /// <summary>Name of the item's object; empty: the kind.</summary>
+        public string name = "";
+
+        /// <summary>Kind whose model stands whole until the first damaging hit, then gives way to the staged model; empty: none.</summary>
+        public string intact = "";
+
+        /// <summary>Name of the item's regrowth spawner (its regrowth is stored under it); empty: "Spawn_&lt;block&gt;_&lt;n&gt;".</summary>
+        public string spawner = "";
+
         public float[] position = [0f, 0f, 0f];
         public float rotation;
         public float scale = 1f;
@@ -128,17 +139,21 @@ public sealed class MapFile : IJsonOnDeserialized
         /// <summary>Count the real time since the map was left for this item's regrowth.</summary>
         public bool leaveTime;
 
-        /// <summary>Name of the item's object (its debris pool is named after it); empty: the kind.</summary>
-        public string name = "";
+        /// <summary>A copy of this record with its own position.</summary>
+        public ItemData Copy()
+        {
+            var copy = (ItemData)MemberwiseClone();
+            copy.position = (float[])position.Clone();
+            return copy;
+        }
 
-        /// <summary>Name of its regrowth spawner (its regrowth is stored under it); empty: "Spawn_" block "_" number.</summary>
-        public string spawner = "";
+        /// <summary>The name of the item's object in the scene.</summary>
+        public string ObjectName() => name.Length > 0 ? name : kind;
 
-        /// <summary>The spawner's object name of the <paramref name="n"/>-th item (from 1) of block <paramref name="block"/>.</summary>
-        public string SpawnerName(int block, int n) => spawner.Length > 0 ? spawner : "Spawn_" + block + "_" + n;
-
-        /// <summary>The item object's name.</summary>
-        public string ObjectName => name.Length > 0 ? name : kind;
+        /// <summary>The name of the spawner of item <paramref name="n"/> (from 1) of block <paramref name="block"/>.</summary>
+        public string SpawnerName(int block, int n) => spawner.Length > 0
+            ? spawner
+            : "Spawn_" + block.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public class PlacedData : IJsonOnDeserialized
