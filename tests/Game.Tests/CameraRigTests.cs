@@ -113,16 +113,18 @@ public class CameraRigTests
         rig.CameraSwichAction(CameraStateDefs.Upgrade, [cb]);
         rig.UpdateUpgradePos(4, 2);
         host.StepSeconds(0.6f);
-        AssertNear(new Vector3(0, 0, -4), rig.CameraShow!.LocalPosition);
-        AssertNear(new Vector3(15, 0, 0), rig.CameraShow.LocalEulerAngles);
+        var upgrade = rig.GetState<CameraUpgradeState>(CameraStateDefs.Upgrade)!;
+        AssertNear(upgrade.vpos2[3], rig.CameraShow!.LocalPosition);
+        AssertNear(new Vector3(12, 0, 0), rig.CameraShow.LocalEulerAngles);
         rig.UpdateUpgradePos(4, 1);
         host.StepSeconds(0.6f);
-        AssertNear(new Vector3(0, 0, -6), rig.CameraShow.LocalPosition);
+        AssertNear(upgrade.vpos[3], rig.CameraShow.LocalPosition);
+        Assert.NotEqual(upgrade.vpos[3], upgrade.vpos2[3]);
         rig.PushOrPullCamera(3f);            // ignored in the upgrade view
         host.StepSeconds(0.6f);
 
         Assert.Equal(1, arrived);
-        AssertNear(new Vector3(0, 0, -6), rig.CameraShow.LocalPosition);
+        AssertNear(upgrade.vpos[3], rig.CameraShow.LocalPosition);
 
         rig.CameraSwichAction(CameraStateDefs.Gaming, [0.5f]);
         host.StepSeconds(0.6f);
@@ -139,13 +141,13 @@ public class CameraRigTests
         rig.PushOrPullCamera(1f);
         host.StepSeconds(0.6f);
         var before = gaming.endPosition;
-        AssertNear(new Vector3(0, 1.65f, -2.13f) - rig.CameraShow!.Forward, before);
+        AssertNear(gaming.stagePos[1] - rig.CameraShow!.Forward, before);
         int turned = 0;
         Action done = () => turned++;
 
         rig.CameraRotate([1, 2, done]);
         host.StepSeconds(0.6f);
-        AssertNear(new Vector3(9.5f, 2.3f, 6.86f), rig.CameraShow.LocalPosition);
+        AssertNear(gaming.rotatPos[1], rig.CameraShow.LocalPosition);
         AssertNear(new Vector3(30, 270, 0), rig.CameraShow.LocalEulerAngles);
         rig.CameraRotate([0, 2, done]);
         host.StepSeconds(0.6f);

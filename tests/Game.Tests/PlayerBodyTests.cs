@@ -138,6 +138,8 @@ public class PlayerBodyTests
         Assert.True(burnedInWindow);
         Assert.False(burnedOutside);
         Assert.True(closes >= 4, $"closes {closes}");
-        Assert.Subset(new HashSet<float> { 3f, 5f }, radii);
+        // the bite's and the breath's cone radii, grown with the stage's body
+        Assert.True(body.breathRadius > body.biteRadius && body.biteRadius >= 3f);
+        Assert.Subset(new HashSet<float> { body.biteRadius, body.breathRadius }, radii);
     }
 }

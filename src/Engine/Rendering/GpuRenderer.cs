@@ -127,6 +127,12 @@ internal static unsafe class GpuRenderer
 
         if (transparent.Length > 0)
         {
+            // See-through pieces (a building faded in front of the kaiju): their nearest surfaces go into depth
+            // alone first, then colour is blended only where a piece is that nearest surface. A faded building then
+            // reads as one even ghost, not a stack of tinted walls, floors and roofs blended over each other.
+            Rlgl.ColorMask(false, false, false, false);
+            DrawRuns(transparent, baseIndex, null, frame, switchPrograms: true);
+            Rlgl.ColorMask(true, true, true, true);
             Rlgl.DisableDepthMask();
             DrawRuns(transparent, baseIndex, null, frame, switchPrograms: true);
         }

@@ -11,19 +11,22 @@ namespace KaijuCity.Game.CameraRig;
 public class CameraGamingState : CameraStateBase
 {
     public bool isRotate;
+    // Play poses per body stage: each stage stands taller, so the view backs off along its own line of sight by
+    // as much as the body grew (the rig's offset frames the first stage; stars within a stage pull on top).
     public Vector3[] stagePos =
     [
         new(0f, 0f, 0f),
-        new(0f, 1.65f, -2.13f),
-        new(0f, 1.65f, -2.13f),
-        new(0f, 4.57f, -5.3f),
+        new(0f, 0.85f, -1.47f),
+        new(0f, 1.7f, -2.94f),
+        new(0f, 2.7f, -4.68f),
     ];
+    // Side views in turning zones: the same distance and height, seen from the street's side.
     public Vector3[] rotatPos =
     [
-        new(6.75f, 0.18f, 6.86f),
-        new(9.5f, 2.3f, 6.86f),
-        new(9.5f, 2.3f, 6.86f),
-        new(15.3f, 7f, 6.9f),
+        new(10.9f, 0f, 10.9f),
+        new(12.37f, 0.85f, 10.9f),
+        new(13.84f, 1.7f, 10.9f),
+        new(15.58f, 2.7f, 10.9f),
     ];
     public Vector3 rotatAngle = new(30f, -90f, 0f);
     public Vector3 tempPostision;

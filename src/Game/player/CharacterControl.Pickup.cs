@@ -162,7 +162,8 @@ public partial class CharacterControl
         var s = camera.WorldToScreenPoint(head + new Vector3(0f, 0.6f * MathF.Max(1f, curMonster.Transform.LocalScale.Y), 0f));
         var size = KaijuCity.Engine.UI.UiSystem.ScreenSize;
         float x = Math.Clamp(s.X, 0.2f * size.X, 0.8f * size.X);
-        float y = Math.Clamp(s.Y, 0.25f * size.Y, 0.78f * size.Y);
+        // it rises about a sixth of the screen: start low enough that it ends under the HUD's top row
+        float y = Math.Clamp(s.Y, 0.25f * size.Y, 0.64f * size.Y);
         return new Vector3(x, y, 0f);
     }
 

@@ -45,6 +45,12 @@ public class SauroxLv3 : GrowingMonster
     /// <summary>Animation speed at start.</summary>
     public float animatiorStartSpeed = 1f;
 
+    /// <summary>Cone radius while the next attack is the bite (attack 0).</summary>
+    public float biteRadius = 3f;
+
+    /// <summary>Cone radius while the next attack is the fire breath (attack 1).</summary>
+    public float breathRadius = 5f;
+
     [NonCopied] private Action? m_startAttackHandler;
 
     /// <summary>Makes the body.</summary>
@@ -122,7 +128,7 @@ public class SauroxLv3 : GrowingMonster
             m_iCurAttack = Rng.Value > 0.3f ? 1 : 0;
             if (atkView != null)
             {
-                atkView.viewRadius = m_iCurAttack == 1 ? 5f : 3f;
+                atkView.viewRadius = m_iCurAttack == 1 ? breathRadius : biteRadius;
             }
         }
         base.AttackValid(enable);

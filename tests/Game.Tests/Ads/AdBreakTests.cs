@@ -106,3 +106,37 @@ public sealed class AdBreakTests
         Assert.Single(lines, l => l.GetProperty("kind").GetString() == "design" && l.GetProperty("name").GetString() == "AddRescoure_Ads_LavaValue_" + amount);
     }
 }
+
+/// <summary>The autoplay bot with the ads.</summary>
+public sealed class AdsAutoplayTests
+{
+    [Fact]
+    public void The_bot_takes_an_offer_watches_it_and_is_paid()
+    {
+        using var host = new GameTestHost(editData: doc =>
+        {
+            foreach (var a in doc["adsmessage"]!.AsArray())
+            {
+                a!["FirstResurrectionTime"] = 3;
+            }
+        });
+        Services.Ads = new DesktopAdsService { LoadSeconds = 0.5f, ShowSeconds = 2f };
+        host.Boot();
+        GameStats.Reset();
+        var bot = new Player.AutoplayDriver();
+        var ctrl = (AdsCtrl)GameManager.Instance.homPanel!.adsCtrl!;
+        int frames = 0;
+        while (GameStats.AdsWatched == 0 && frames++ < 60 * 60)
+        {
+            bot.Drive(GameTestHost.Dt);
+            host.Step();
+        }
+        Assert.Equal(1, GameStats.AdsWatched);
+        host.StepFrames(2);
+        Assert.Equal(1, Engine.Storage.Settings.GetInt(AdsData.WatchedKey(ADSTag.Ads_Energy), 0)
+            + Engine.Storage.Settings.GetInt(AdsData.WatchedKey(ADSTag.Ads_Leaves), 0)
+            + Engine.Storage.Settings.GetInt(AdsData.WatchedKey(ADSTag.Ads_Gene), 0)
+            + Engine.Storage.Settings.GetInt(AdsData.WatchedKey(ADSTag.Ads_Lava), 0));
+        Assert.All(ctrl.ShowItemList, id => Assert.True(ctrl.Data!.GetADSMessage(id).IsBtnShow));
+    }
+}

@@ -7,7 +7,7 @@ namespace KaijuCity.Game.Content.Kaiju;
 /// <summary>
 /// The animation of the main kaiju's rigs: idle, move, normal attack (a bite), skill attack (a fire breath), hit,
 /// die and upgrade (a roar), on the joints "Rig/Hips", "Rig/Hips/Head", "Rig/Hips/Head/Jaw", "Rig/Hips/Tail",
-/// "Rig/Hips/Tail/Tip", "Rig/LegL" and "Rig/LegR". The attack clips loop while their bool is held; their events
+/// "Rig/Hips/Tail/Tip", "Rig/LegL" and "Rig/LegR" with their knees "KneeL" and "KneeR". The attack clips loop while their bool is held; their events
 /// open ("AttackStart") and close ("AttackEnd") the damage window once per loop; the walk leaves footprints
 /// ("CreateLFootprints", "CreateRFootprints") as each foot comes down. Built once and shared by every
 /// stage (each stage plays it on its own rig).
@@ -21,6 +21,8 @@ internal static class KaijuClips
     public const string TailTip = "Rig/Hips/Tail/Tip";
     public const string LegL = "Rig/LegL";
     public const string LegR = "Rig/LegR";
+    public const string KneeL = "Rig/LegL/KneeL";
+    public const string KneeR = "Rig/LegR/KneeR";
 
     /// <summary>Length of the bite; its window opens at <see cref="BiteOpen"/> and closes at <see cref="BiteClose"/>.</summary>
     public const float BiteLength = 0.9f;
@@ -97,6 +99,9 @@ internal static class KaijuClips
         return new AnimationClip("move", L, loop: true)
             .SetCurve(LegL, AnimationProperty.RotationX, AnimationCurve.Wave(L, 28f))
             .SetCurve(LegR, AnimationProperty.RotationX, AnimationCurve.Wave(L, 28f, 1f, 0.5f))
+            // the knee bends as the leg swings forward and straightens as the foot comes down
+            .SetCurve(KneeL, AnimationProperty.RotationX, AnimationCurve.Wave(L, 14f, 1f, 0.75f, 10f))
+            .SetCurve(KneeR, AnimationProperty.RotationX, AnimationCurve.Wave(L, 14f, 1f, 0.25f, 10f))
             .SetCurve(Hips, AnimationProperty.PositionY, AnimationCurve.Wave(L, 0.06f, 2f, 0.25f))
             .SetCurve(Hips, AnimationProperty.RotationZ, AnimationCurve.Wave(L, 4f))
             .SetCurve(Head, AnimationProperty.RotationY, AnimationCurve.Wave(L, 5f, 1f, 0.25f))

@@ -107,7 +107,7 @@ public sealed class KaijuContent : IContentRegistration
             a.AngularSpeed = 360f;
             a.UpdateRotation = false;
         });
-        root.AddComponent<BlobShadow>(s => s.Size = 2.6f);
+        root.AddComponent<BlobShadow>(s => s.Size = 3.6f);
         var smoke = Templates.Load(InjuredSmokePath);
         root.AddComponent<CharacterEffect>(e => e.smokeEffect = smoke);
 
@@ -130,12 +130,13 @@ public sealed class KaijuContent : IContentRegistration
             c.monsters = bodies;
             c.healthCanvas = bar;
             c.itemsLayer = 1 << PickupLayer;
+            c.m_fMaxPullCamera = 3.5f; // a full set of stars grows the body a third: the view backs off with it
         });
         return root;
     }
 
     private static HealthCanvas BuildHealthBar(Transform parent) =>
-        WorldSpaceBar.Build(parent, "HealthBar", 2.6f, 0.012f, new Vector2(180f, 22f),
+        WorldSpaceBar.Build(parent, "HealthBar", 4.4f, 0.012f, new Vector2(180f, 22f),
             new Color(0.1f, 0.1f, 0.12f, 0.85f), new Color(0.35f, 0.9f, 0.3f));
 
     private static SceneObject BuildLevelUpEffect()

@@ -186,7 +186,12 @@ public static class HudBuilder
         var level = BuildLevelBadge(pt);
         var number = BuildNumberTemplate(pt);
 
-        // world labels (prices, bars) keep out of the HUD's own elements
+        // world labels (prices, bars) keep out of the HUD's own elements, and out of the top band the counters
+        // and badges live in: a distant price there reads as one more counter
+        var topBand = Ui.CreateElement("WorldLabelKeepOut", pt, new Vector2(0f, 200f), Vector2.Zero, TopCenter);
+        topBand.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
+        topBand.SizeDelta = new Vector2(0f, 200f);
+        topBand.SceneObject.AddComponent<UiKeepOut>(k => k.Margin = 0f);
         foreach (var o in new SceneObject?[]
         {
             mapBox.SceneObject, counters.SceneObject, setting.SceneObject, gm.SceneObject, gather.SceneObject,

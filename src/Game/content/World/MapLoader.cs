@@ -173,23 +173,30 @@ public static class MapLoader
         go.AddComponent<NavWalkable>(n => n.Size = new Vector2(sx, sz));
         go.AddComponent<StaticBatch>();
 
+        // A locked block is a fenced building lot: bare earth behind a wooden fence with striped corner
+        // barriers, what stands there wrapped in tarps, and a padlock sign in the middle. The price is shown by
+        // the block's unlock pad at the fence.
         var locked = Node(lockedParent, "Locked_" + block.id, center);
-        Part(locked.Transform, "Plate", PrimitiveType.Box, Locked, new Vector3(0f, -0.3f, 0f), new Vector3(sx, 0.5f, sz), default, "Ground");
+        Part(locked.Transform, "Plate", PrimitiveType.Box, LotEarth, new Vector3(0f, -0.3f, 0f), new Vector3(sx, 0.5f, sz), default, "Ground");
         float hx = sx * 0.5f - 0.6f;
         float hz = sz * 0.5f - 0.6f;
         for (int i = 0; i < 4; i++)
         {
             float cx = i % 2 == 0 ? hx : -hx;
             float cz = i < 2 ? hz : -hz;
-            Part(locked.Transform, "Post" + i, PrimitiveType.Cone, new Color(1f, 0.6f, 0.2f), new Vector3(cx, 0.3f, cz), new Vector3(0.6f, 0.9f, 0.6f), default, "Ground");
+            Part(locked.Transform, "Post" + i, PrimitiveType.Box, BarrierOrange, new Vector3(cx, 0.8f, cz), new Vector3(0.5f, 1.6f, 0.5f), default, "Ground");
+            Part(locked.Transform, "PostBand" + i, PrimitiveType.Box, Color.White, new Vector3(cx, 1.05f, cz), new Vector3(0.54f, 0.3f, 0.54f), default, "Ground");
         }
-        Part(locked.Transform, "FenceN", PrimitiveType.Box, LockedDark, new Vector3(0f, 0.15f, hz), new Vector3(sx - 1.2f, 0.3f, 0.15f), default, "Ground");
-        Part(locked.Transform, "FenceS", PrimitiveType.Box, LockedDark, new Vector3(0f, 0.15f, -hz), new Vector3(sx - 1.2f, 0.3f, 0.15f), default, "Ground");
-        Part(locked.Transform, "FenceE", PrimitiveType.Box, LockedDark, new Vector3(hx, 0.15f, 0f), new Vector3(0.15f, 0.3f, sz - 1.2f), default, "Ground");
-        Part(locked.Transform, "FenceW", PrimitiveType.Box, LockedDark, new Vector3(-hx, 0.15f, 0f), new Vector3(0.15f, 0.3f, sz - 1.2f), default, "Ground");
-        Part(locked.Transform, "LockBody", PrimitiveType.Box, LockedDark, new Vector3(0f, 0.6f, 0f), new Vector3(1.6f, 1.2f, 0.5f), default, "Ground");
-        Part(locked.Transform, "LockLoop", PrimitiveType.Cylinder, Steel, new Vector3(0f, 1.45f, 0f), new Vector3(1.1f, 0.25f, 0.3f), new Vector3(90f, 0f, 0f), "Ground");
-        // Grey silhouettes of what stands on the block, so the player sees there is more city to open.
+        FenceSide(locked.Transform, "N", new Vector3(0f, 0f, hz), sx - 1.2f, true);
+        FenceSide(locked.Transform, "S", new Vector3(0f, 0f, -hz), sx - 1.2f, true);
+        FenceSide(locked.Transform, "E", new Vector3(hx, 0f, 0f), sz - 1.2f, false);
+        FenceSide(locked.Transform, "W", new Vector3(-hx, 0f, 0f), sz - 1.2f, false);
+        Part(locked.Transform, "SignPost", PrimitiveType.Box, FenceWood, new Vector3(0f, 0.9f, 0f), new Vector3(0.22f, 1.8f, 0.22f), default, "Ground");
+        Part(locked.Transform, "LockBody", PrimitiveType.Box, LockGold, new Vector3(0f, 2.1f, 0f), new Vector3(1.5f, 1.1f, 0.45f), default, "Ground");
+        Part(locked.Transform, "LockLoop", PrimitiveType.Cylinder, Steel, new Vector3(0f, 2.85f, 0f), new Vector3(1.0f, 0.22f, 0.28f), new Vector3(90f, 0f, 0f), "Ground");
+        Part(locked.Transform, "KeyHole", PrimitiveType.Box, LockedDark, new Vector3(0f, 2.0f, 0.24f), new Vector3(0.18f, 0.4f, 0.04f), default, "Ground");
+        Part(locked.Transform, "KeyHoleBack", PrimitiveType.Box, LockedDark, new Vector3(0f, 2.0f, -0.24f), new Vector3(0.18f, 0.4f, 0.04f), default, "Ground");
+        // What stands on the block, wrapped in tarps and tied down, so the player sees there is more city to open.
         foreach (var item in block.items)
         {
             if (item == null)
@@ -198,8 +205,9 @@ public static class MapLoader
             }
             var at = V(item.position) - center;
             var (w, h) = CityItems.Silhouette(item.kind);
-            Part(locked.Transform, "Ghost", PrimitiveType.Box, LockedDark, new Vector3(at.X, h * 0.5f - 0.05f, at.Z), new Vector3(w, h, w),
-                new Vector3(0f, item.rotation, 0f), "Ground");
+            var rot = new Vector3(0f, item.rotation, 0f);
+            Part(locked.Transform, "Tarp", PrimitiveType.Box, Tarp, new Vector3(at.X, h * 0.45f - 0.05f, at.Z), new Vector3(w, h * 0.9f, w), rot, "Ground");
+            Part(locked.Transform, "Rope", PrimitiveType.Box, TarpRope, new Vector3(at.X, h * 0.45f - 0.05f, at.Z), new Vector3(w * 1.02f, h * 0.12f, w * 1.02f), rot, "Ground");
         }
         locked.AddComponent<StaticBatch>();
 
@@ -208,6 +216,31 @@ public static class MapLoader
             g.blockID = block.id;
             g.lockedView = locked;
         });
+    }
+
+    private static readonly Color LotEarth = new(0.63f, 0.53f, 0.4f);
+    private static readonly Color FenceWood = new(0.62f, 0.44f, 0.26f);
+    private static readonly Color BarrierOrange = new(1f, 0.55f, 0.15f);
+    private static readonly Color LockGold = new(0.95f, 0.75f, 0.2f);
+    private static readonly Color Tarp = new(0.32f, 0.52f, 0.8f);
+    private static readonly Color TarpRope = new(0.9f, 0.85f, 0.7f);
+
+    // one side of a lot's fence: posts about every 2.5 units and two rails, centred on at
+    private static void FenceSide(Transform parent, string side, Vector3 at, float length, bool alongX)
+    {
+        int posts = Math.Max(2, (int)(length / 2.5f) + 1);
+        for (int i = 0; i < posts; i++)
+        {
+            float o = -length * 0.5f + length * i / (posts - 1);
+            var p = alongX ? new Vector3(at.X + o, 0.6f, at.Z) : new Vector3(at.X, 0.6f, at.Z + o);
+            Part(parent, "FencePost" + side + i, PrimitiveType.Box, FenceWood, p, new Vector3(0.18f, 1.2f, 0.18f), default, "Ground");
+        }
+        foreach (float y in new[] { 0.45f, 0.95f })
+        {
+            var p = new Vector3(at.X, y, at.Z);
+            var size = alongX ? new Vector3(length, 0.16f, 0.08f) : new Vector3(0.08f, 0.16f, length);
+            Part(parent, "Fence" + side, PrimitiveType.Box, FenceWood, p, size, default, "Ground");
+        }
     }
 
     private static void BuildItems(MapFile.BlockData block, Transform parent)
