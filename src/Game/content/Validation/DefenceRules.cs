@@ -57,7 +57,8 @@ internal static class DefenceRules
                 && !IsSpawnBuilding(map, b.GetString() ?? ""))
             {
                 p.Add(at + ".fields.growPointList[" + i + "].building", "\"" + b.GetString() + "\" is no " + SpawnBuildingKind
-                    + " item of the map (write Items/Items_<block>/Spawn_<block>_<item number from 1>/" + SpawnBuildingKind + ")");
+                    + " item of the map (write Items/Items_<block>/<its spawner>/<its name>, by default Spawn_<block>_<item number from 1>/"
+                    + SpawnBuildingKind + ")");
             }
             i++;
         }
