@@ -16,7 +16,8 @@ namespace KaijuCity.Bench;
 
 /// <summary>
 /// A boss fight in a real 1280×720 window, frame cap off: world 1 with its first blocks open and a level-10
-/// kaiju standing at Boss01's unlock area; paying it plays the unlock cinematic, then the bot fights the boss.
+/// kaiju standing at Boss01's unlock area; paying it plays the unlock cinematic, then the kaiju is steered at the
+/// boss (a driver of this bench: the game's bot has errands of its own) and bites it down.
 /// Measures every frame from the end of the cinematic to the boss's death (median, 95th percentile, worst).
 /// Target: at least 60 fps at the median. With a screenshot prefix it also saves the entrance with its banner,
 /// the fight, the reward burst and the boss back after its (shortened) rebirth time. Needs a display (Xvfb).
@@ -51,6 +52,8 @@ public sealed class BossWindowBench : IBenchmark
             DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
             Settings.SetInt(GameConfig.PlayerLevel, 10);
             GameContent.RegisterAll();
+            var fighter = new FightDriver();
+            AutoplaySession.Driver = fighter;
             var session = new AutoplaySession(1_000_000f);
             GameBoot.Start();
             var loop = host.Loop;
@@ -93,6 +96,8 @@ public sealed class BossWindowBench : IBenchmark
             var boss = SceneObject.FindObjectOfType<Boss01>(true)!;
             var kaiju = SceneObject.FindObjectOfType<CharacterControl>()!;
             var gate = areas.Single(a => a.unlockMapID == boss.blockID);
+            fighter.Kaiju = kaiju;
+            fighter.Boss = boss;
             kaiju.GetComponent<NavAgent>()!.Warp(gate.Transform.Position + new Vector3(0f, 0f, 3f));
             Seconds(1f);
             gate.Unlock();
@@ -112,8 +117,7 @@ public sealed class BossWindowBench : IBenchmark
                 last = now;
                 if (Environment.GetEnvironmentVariable("BOSS_TRACE") == "1" && i % 300 == 0)
                 {
-                    var bot = AutoplaySession.Driver as AutoplayDriver;
-                    Console.WriteLine($"  t={Time.TimeSinceStart:F1} kaiju hp {kaiju.HP:F0}/{kaiju.m_fMaxHP:F0} at {kaiju.Transform.Position} dead={kaiju.IsDie}; boss {boss.curIAState} hp {boss.CurHP:F0}; bot target {bot?.Target?.Name}");
+                    Console.WriteLine($"  t={Time.TimeSinceStart:F1} kaiju hp {kaiju.HP:F0}/{kaiju.m_fMaxHP:F0} at {kaiju.Transform.Position} dead={kaiju.IsDie}; boss {boss.curIAState} hp {boss.CurHP:F0}");
                 }
                 if (!fightShot && boss.m_bIsValidAtk && boss.CurHP < boss.MaxHP * 0.7f)
                 {
@@ -150,6 +154,50 @@ public sealed class BossWindowBench : IBenchmark
             }
             catch (IOException)
             {
+            }
+        }
+    }
+
+    /// <summary>Starts play, then walks the kaiju at the boss and, in reach, turns it to face the boss and lets it bite.</summary>
+    private sealed class FightDriver : IAutoplayDriver
+    {
+        public CharacterControl? Kaiju;
+        public Boss01? Boss;
+        private bool m_started;
+        private bool m_held;
+
+        public void Drive(float deltaTime)
+        {
+            if (!m_started && GameManager.isInitComplete)
+            {
+                m_started = true;
+                KaijuCity.Game.Core.LogicNodeMgr.Instance.SendEvent(KaijuCity.Game.Core.GameEvenKey.PlayerActive, null, null);
+            }
+            var kaiju = Kaiju;
+            var boss = Boss;
+            if (kaiju == null || boss == null || kaiju.IsDie || !boss.SceneObject.ActiveInHierarchy || boss.IsDie)
+            {
+                return;
+            }
+            var joystick = JoystickInput.Current;
+            var to = boss.Transform.Position - kaiju.Transform.Position;
+            var flat = new Vector2(to.X, to.Z);
+            if (flat.LengthSquared() < 1e-4f)
+            {
+                return;
+            }
+            var dir = Vector2.Normalize(flat);
+            if (!m_held)
+            {
+                joystick.ReportDown(Vector2.Zero);
+                m_held = true;
+            }
+            joystick.ReportDrag(AutoplayDriver.StickFor(kaiju, dir));
+            if (flat.Length() < 3.2f)
+            {
+                // in reach: let go, facing the boss
+                joystick.ReportUp(Vector2.Zero);
+                m_held = false;
             }
         }
     }

@@ -16,7 +16,7 @@ namespace KaijuCity.Bench;
 /// Each world with every block open, under the autoplay bot at a high level, in a real 1280×720 window with the
 /// frame cap off: the time of each whole shown frame, median and 95th percentile after a warm-up, and a picture of
 /// the world at its start and with all blocks open. Targets: 60 fps at the median, p95 within 20 ms. Needs a
-/// display (Xvfb). Arguments: [frames (1200)] [warm-up frames (300)] [picture folder (the temp folder)].
+/// display (Xvfb). Arguments: [frames (1200)] [warm-up frames (300)] [picture folder (the temp folder)] [only this world].
 /// </summary>
 public sealed class WorldsWindowBench : IBenchmark
 {
@@ -34,9 +34,14 @@ public sealed class WorldsWindowBench : IBenchmark
             Console.WriteLine("worlds-window: no display: run under Xvfb");
             return;
         }
+        // one world per process gives clean pictures: the painted sprites belong to the first window's context
+        int only = args.Length > 3 && int.TryParse(args[3], out var o) ? o : 0;
         for (int world = 1; world <= 3; world++)
         {
-            RunWorld(world, frames, warm, pictures);
+            if (only == 0 || only == world)
+            {
+                RunWorld(world, frames, warm, pictures);
+            }
         }
     }
 

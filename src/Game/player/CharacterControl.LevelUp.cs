@@ -408,6 +408,17 @@ public partial class CharacterControl
         arrived.AddListener(OnNestView);
         camera.CameraSwichAction(CameraStateDefs.Upgrade, [arrived]);
         camera.UpdateUpgradePos(m_iCurStage, 1);
+        // a camera move that replaced the upgrade view drops its callback: the panel opens anyway, or play would
+        // stay stopped for good
+        var nest = m_curUpgrade;
+        Timer.DelayTimer(1.5f, () =>
+        {
+            if (ReferenceEquals(m_curUpgrade, nest) && Game is { m_bIsStopGameLogic: true }
+                && UIManager.Current?.GetUIBase(UIConfig.UpgradePanel) is { CurrentStatus: not UIStatus.Show })
+            {
+                OnNestView();
+            }
+        }, TimerType.Once, true);
     }
 
     // the camera reached its upgrade view

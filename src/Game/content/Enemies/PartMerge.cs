@@ -13,6 +13,9 @@ namespace KaijuCity.Game.Content.Enemies;
 /// </summary>
 internal static class PartMerge
 {
+    /// <summary>Round pieces smaller than this (metres, largest side) are baked from their coarse stand-ins.</summary>
+    public const float SmallPart = 0.6f;
+
     /// <summary>Merges the plain parts under every node of <paramref name="root"/> (the root included).</summary>
     public static void Merge(SceneObject root)
     {
@@ -47,7 +50,10 @@ internal static class PartMerge
             if (child.ChildCount == 0 && r?.Mesh != null && ReferenceEquals(r.SharedMaterial, body) && child.SceneObject.ActiveSelf
                 && child.SceneObject.Components.All(c => c is MeshRenderer || c is Transform))
             {
-                parts.Add((child, r.Mesh));
+                // small round pieces never cover many pixels: their coarse stand-in is enough
+                var size = child.LocalScale;
+                bool small = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < SmallPart;
+                parts.Add((child, small && r.Mesh.Coarse != null ? r.Mesh.Coarse : r.Mesh));
             }
         }
         if (parts.Count < 2)

@@ -247,7 +247,10 @@ internal static class KaijuRig
         body.atkView = view;
         body.skinRenderer = skin;
         body.buildingLayer = TagLayer.DestoryItemMask;
-        body.coverPoints = [flyPoint.Transform];
+        // buildings are faded when they stand between the camera and the head, the chest or the knees: a tall
+        // body is hidden by a roof long before its chest is
+        var coverLow = Joint("CoverLow", root.Transform, new Vector3(0f, 0.55f, 0.2f) * stage.Size);
+        body.coverPoints = [flyPoint.Transform, canvasPoint.Transform, coverLow.Transform];
         if (stage.Special)
         {
             // the angry last look glows from the start

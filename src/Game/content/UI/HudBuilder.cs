@@ -185,6 +185,7 @@ public static class HudBuilder
         var progress = BuildProgress(pt);
         var level = BuildLevelBadge(pt);
         var number = BuildNumberTemplate(pt);
+        var goal = BuildNextGoal(pt);
 
         // world labels (prices, bars) keep out of the HUD's own elements, and out of the top band the counters
         // and badges live in: a distant price there reads as one more counter
@@ -195,7 +196,7 @@ public static class HudBuilder
         foreach (var o in new SceneObject?[]
         {
             mapBox.SceneObject, counters.SceneObject, setting.SceneObject, gm.SceneObject, gather.SceneObject,
-            skill.SceneObject, cd.SceneObject, progress.SceneObject, start.SceneObject,
+            skill.SceneObject, cd.SceneObject, progress.SceneObject, start.SceneObject, goal.content,
         })
         {
             o?.AddComponent<UiKeepOut>();
@@ -211,7 +212,7 @@ public static class HudBuilder
         var hideOrShow = hideObj.AddComponent<HideOrShowUI>(h => h.UIList = new List<SceneObject>
         {
             // the game-master wrench stays: it is the way back to a hidden HUD
-            counters.SceneObject, mapBox.SceneObject, heads.SceneObject, setting.SceneObject,
+            counters.SceneObject, mapBox.SceneObject, heads.SceneObject, setting.SceneObject, goal.SceneObject,
         });
 
         panel.SceneObject.AddComponent<HudPortraitLayout>(l => l.corners = new List<RectTransform>
@@ -410,6 +411,37 @@ public static class HudBuilder
         var level = box.SceneObject.AddComponent<MonsterLevelUI>(m => m.lvText = text);
         box.SceneObject.SetActive(false);
         return level;
+    }
+
+    // the next-goal bar, bottom centre: caption over a filling bar with the resource's icon and held/needed
+    private static NextGoalBar BuildNextGoal(Transform parent)
+    {
+        var holder = Ui.CreateElement("NextGoal", parent, new Vector2(380f, 66f), new Vector2(0f, 18f), BottomCenter);
+        var box = Ui.CreateImage("Box", holder.Transform, new Vector2(380f, 66f), Sprites.Button, Navy);
+        box.RaycastTarget = false;
+        var caption = Ui.CreateText("Caption", box.Transform, new Vector2(200f, 26f), "NEXT LV.2", 20f, new Color(1f, 0.85f, 0.35f, 1f), new Vector2(-62f, 16f));
+        caption.Effect = TextEffect.Outline;
+        var icon = Ui.CreateImage("Icon", box.Transform, new Vector2(40f, 40f), ResourceIcons.Battery, Color.White, new Vector2(-160f, -4f));
+        icon.RaycastTarget = false;
+        icon.PreserveAspect = true;
+        var back = Ui.CreateImage("Back", box.Transform, new Vector2(300f, 20f), Sprites.Button, new Color(0f, 0f, 0f, 0.45f), new Vector2(22f, -12f));
+        back.RaycastTarget = false;
+        var fill = Ui.CreateImage("Fill", box.Transform, new Vector2(296f, 16f), null, new Color(0.4f, 0.9f, 0.35f, 1f), new Vector2(22f, -12f));
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        var amount = Ui.CreateText("Amount", box.Transform, new Vector2(150f, 26f), "0/60", 20f, Color.White, new Vector2(100f, 16f));
+        amount.Effect = TextEffect.Outline;
+        box.SceneObject.SetActive(false);
+        return holder.SceneObject.AddComponent<NextGoalBar>(g =>
+        {
+            g.fill = fill;
+            g.icon = icon;
+            g.caption = caption;
+            g.amount = amount;
+            g.content = box.SceneObject;
+            g.icons = [ResourceIcons.Battery, ResourceIcons.Gene, ResourceIcons.Battery, ResourceIcons.MapBlock, ResourceIcons.Lava, ResourceIcons.Leaf];
+        });
     }
 
     private static SceneObject BuildNumberTemplate(Transform parent)
