@@ -190,6 +190,7 @@ public sealed class AutoplaySession
             w.WriteNumber(nameof(ResourceType.Leaves), leaves);
             w.WriteEndObject();
             w.WriteNumber("level", level);
+            w.WriteNumber("levelReached", Math.Max(level, GameStats.LevelReached));
             w.WriteNumber("blocksOpened", GameStats.BlocksOpened);
             w.WriteNumber("soldiersKilled", GameStats.SoldiersKilled);
             w.WriteNumber("launchersDestroyed", GameStats.LaunchersDestroyed);

@@ -38,6 +38,9 @@ public static class GameStats
     /// <summary>The worlds entered, in order (a reload of the same world adds nothing).</summary>
     public static readonly List<int> WorldsVisited = new();
 
+    /// <summary>The highest kaiju level seen in the run (the special status at the top level is timed: the level then steps back).</summary>
+    public static int LevelReached;
+
     /// <summary>A world's map is being started.</summary>
     public static void EnterWorld(int world)
     {
@@ -54,6 +57,7 @@ public static class GameStats
     public static void Reset()
     {
         WorldsVisited.Clear();
+        LevelReached = 0;
         SoldiersKilled = 0;
         LaunchersDestroyed = 0;
         Deaths = 0;

@@ -230,6 +230,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
     {
         int blocks = GameManager.IsInitialized ? GameManager.Instance.Block : 0;
         int world = GameManager.IsInitialized ? GameManager.Instance.CurrentLevel : 1;
+        GameStats.LevelReached = Math.Max(GameStats.LevelReached, control.curLevel);
         int key = control.curLevel * 10000 + blocks * 10 + world;
         if (key != m_lastMilestone)
         {

@@ -22,7 +22,7 @@ public class FlowAutoplayTests
             using var doc = JsonDocument.Parse(report);
             var root = doc.RootElement;
             Assert.Equal(
-                ["seconds", "frames", "itemsDestroyed", "pickupsCredited", "ledger", "level", "blocksOpened", "soldiersKilled", "launchersDestroyed", "deaths", "followers", "eggsHatched", "bossesKilled", "domesBroken", "adsWatched", "interstitialsShown", "errors", "world", "worldsVisited"],
+                ["seconds", "frames", "itemsDestroyed", "pickupsCredited", "ledger", "level", "levelReached", "blocksOpened", "soldiersKilled", "launchersDestroyed", "deaths", "followers", "eggsHatched", "bossesKilled", "domesBroken", "adsWatched", "interstitialsShown", "errors", "world", "worldsVisited"],
                 root.EnumerateObject().Select(p => p.Name));
             Assert.Equal(3, root.GetProperty("seconds").GetDouble());
             Assert.Equal(180, root.GetProperty("frames").GetInt32());
