@@ -63,7 +63,9 @@ public static class ParticlePresets
                 ps.SizeOverLifeEnd = 2.6f;
                 ps.ConeAngle = 20f;
                 ps.Drag = 0.4f;
-                ps.StartColor = new Color(0.55f, 0.55f, 0.58f, 0.7f);
+                // puffs thin out as they rise and grow, so a smoking wreck reads as smoke, not a grey column
+                ps.StartColor = new Color(0.55f, 0.55f, 0.58f, 0.6f);
+                ps.ColorOverLifeEnd = new Color(1f, 1f, 1f, 0f);
                 ps.MaxParticles = 60;
                 break;
             case ParticlePreset.Blood:
