@@ -47,6 +47,7 @@ public sealed class RenderingDrawListTests : IDisposable
 
     [Theory]
     [InlineData(0.5f, 4f, "Sphere")]           // ~130 px across at 720 p: full detail
+    [InlineData(0.5f, 12f, "Sphere (medium)")] // ~45 px across: the middle stand-in
     [InlineData(0.5f, 60f, "Sphere (coarse)")] // ~9 px: the coarse stand-in
     [InlineData(0.1f, 100f, null)]             // about a pixel across: not drawn
     public void RoundShapesAreDrawnByTheirSizeOnScreen(float size, float distance, string? mesh)

@@ -193,8 +193,9 @@ public sealed class Mesh
     }
 
     /// <summary>
-    /// A coarser stand-in the renderer draws instead while this mesh covers only a few pixels on screen (null: none).
-    /// The built-in round shapes come with one; a copy painted with vertex colours should paint it too.
+    /// A coarser stand-in the renderer draws instead while this mesh is small on screen (null: none); it may have a
+    /// coarser one of its own for smaller sizes still. The built-in round shapes come with two steps; a copy painted
+    /// with vertex colours should paint the whole chain.
     /// </summary>
     public Mesh? Coarse { get; set; }
 
@@ -208,17 +209,21 @@ public sealed class Mesh
         {
             m = CreatePrimitive(type);
             m.IsReadOnly = true;
-            if (m.Coarse != null) m.Coarse.IsReadOnly = true;
+            for (var c = m.Coarse; c != null; c = c.Coarse) c.IsReadOnly = true;
             s_primitives[i] = m;
         }
         return m;
     }
 
-    /// <summary>A new, writable copy of a built-in mesh (round shapes with their own writable <see cref="Coarse"/>).</summary>
+    /// <summary>A new, writable copy of a built-in mesh (round shapes with their own writable <see cref="Coarse"/> chain).</summary>
     public static Mesh CreatePrimitive(PrimitiveType type)
     {
         var mesh = PrimitiveBuilder.Build(type);
-        if (PrimitiveBuilder.HasCoarse(type)) mesh.Coarse = PrimitiveBuilder.Build(type, coarse: true);
+        if (PrimitiveBuilder.HasCoarse(type))
+        {
+            mesh.Coarse = PrimitiveBuilder.Build(type, detail: 1);
+            mesh.Coarse.Coarse = PrimitiveBuilder.Build(type, detail: 2);
+        }
         return mesh;
     }
 

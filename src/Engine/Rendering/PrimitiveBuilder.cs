@@ -10,27 +10,32 @@ internal static class PrimitiveBuilder
     /// <summary>Sides of the coarse stand-ins drawn for round shapes that cover few pixels.</summary>
     private const int CoarseSides = 8;
 
+    /// <summary>Sides of the middle stand-ins drawn for round shapes of a middling size on screen.</summary>
+    private const int MediumSides = 12;
+
     /// <summary>Whether the built-in shape is round and so has a coarse stand-in.</summary>
     public static bool HasCoarse(PrimitiveType type) =>
         type is PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder or PrimitiveType.Cone;
 
     /// <summary>
-    /// Builds a built-in mesh; <paramref name="coarse"/> gives the round shapes half the sides and rings (a sphere
-    /// of 64 triangles instead of 288), for when they are drawn a few pixels across.
+    /// Builds a built-in mesh. <paramref name="detail"/> 1 and 2 give the round shapes fewer sides and rings (a
+    /// sphere of 144 or 64 triangles instead of 288), for when they are drawn at a middling or a small size.
     /// </summary>
-    public static Mesh Build(PrimitiveType type, bool coarse = false)
+    public static Mesh Build(PrimitiveType type, int detail = 0)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
         var t = new List<int>();
-        int sides = coarse ? CoarseSides : Sides;
+        bool coarse = detail >= 2;
+        bool medium = detail == 1;
+        int sides = coarse ? CoarseSides : medium ? MediumSides : Sides;
         switch (type)
         {
             case PrimitiveType.Sphere:
-                Lathe(v, n, t, SphereProfile(0.5f, 0f, coarse ? 5 : 10), sides);
+                Lathe(v, n, t, SphereProfile(0.5f, 0f, coarse ? 5 : medium ? 7 : 10), sides);
                 break;
             case PrimitiveType.Capsule:
-                Lathe(v, n, t, CapsuleProfile(coarse ? 2 : 5), sides);
+                Lathe(v, n, t, CapsuleProfile(coarse ? 2 : medium ? 3 : 5), sides);
                 break;
             case PrimitiveType.Cylinder:
                 Lathe(v, n, t, [(0.5f, -1f, Vector2.UnitX), (0.5f, 1f, Vector2.UnitX)], sides);
@@ -61,7 +66,7 @@ internal static class PrimitiveBuilder
                 }
                 break;
         }
-        var mesh = new Mesh(coarse ? type + " (coarse)" : type.ToString());
+        var mesh = new Mesh(coarse ? type + " (coarse)" : medium ? type + " (medium)" : type.ToString());
         mesh.SetVertices(v.ToArray());
         mesh.SetNormals(n.ToArray());
         mesh.SetTriangles(t.ToArray());

@@ -201,7 +201,11 @@ public sealed class RenderSystem : ILoopSubsystem
                     stats.Culled++;
                     continue;
                 }
-                if (pixels < CoarsePixels && mesh.Coarse != null) mesh = mesh.Coarse;
+                if (pixels < MediumPixels && mesh.Coarse != null)
+                {
+                    mesh = mesh.Coarse;
+                    if (pixels < CoarsePixels && mesh.Coarse != null) mesh = mesh.Coarse;
+                }
             }
             r.IsVisible = true;
             stats.Visible++;
@@ -364,7 +368,10 @@ public sealed class RenderSystem : ILoopSubsystem
     /// <summary>On-screen radius in pixels under which a piece is not drawn at all.</summary>
     internal const float TinyPixels = 0.75f;
 
-    /// <summary>On-screen radius in pixels under which a mesh with a coarse stand-in is drawn with it.</summary>
+    /// <summary>On-screen radius in pixels under which a mesh with a coarse stand-in is drawn with its first one.</summary>
+    internal const float MediumPixels = 40f;
+
+    /// <summary>On-screen radius in pixels under which the stand-in's own coarser one is drawn.</summary>
     internal const float CoarsePixels = 16f;
 
     /// <summary>Sort key: the large-last tier, then the program, then a depth bucket (unique meshes), then the mesh.</summary>

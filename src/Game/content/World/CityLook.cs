@@ -66,11 +66,11 @@ internal static class CityLook
             var colors = new Color[mesh.VertexCount];
             Array.Fill(colors, color);
             mesh.SetColors(colors);
-            if (mesh.Coarse != null)
+            for (var c = mesh.Coarse; c != null; c = c.Coarse)
             {
-                var coarse = new Color[mesh.Coarse.VertexCount];
+                var coarse = new Color[c.VertexCount];
                 Array.Fill(coarse, color);
-                mesh.Coarse.SetColors(coarse);
+                c.SetColors(coarse);
             }
             mesh.Name = type + "_" + color.ToString();
             s_meshes.Add((type, color), mesh);
