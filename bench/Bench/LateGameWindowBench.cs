@@ -75,32 +75,53 @@ public sealed class LateGameWindowBench : IBenchmark
                 if (!Frame(false) || boot.Elapsed.TotalSeconds > 60) break;
             }
             int opened = OpenEveryBlock();
-            // play a few seconds for the payments to be stored, then start again from that save, as a player would
+            // play a few seconds for the payments to be stored, then start again from that save through the loading
+            // screen, as a player coming back to the game would
             for (int i = 0; i < 180; i++) Frame(false);
+            Settings.Flush();
             var before = GameManager.Instance;
-            KaijuCity.Game.Core.LogicNodeMgr.Instance.SendEvent(KaijuCity.Game.Core.GameEvenKey.GameRetry, null, null);
-            while (!GameManager.IsInitialized || ReferenceEquals(GameManager.Instance, before) || !GameManager.isInitComplete)
+            Scenes.Load(KaijuCity.Game.Core.Scenes.Loading);
+            // (the init flag is static and still set from the first scene: wait for the new scene's manager instead)
+            while (Scenes.Active.Name != KaijuCity.Game.Core.Scenes.PlayScene || !GameManager.IsInitialized
+                   || ReferenceEquals(GameManager.Instance, before))
             {
                 if (!Frame(false) || boot.Elapsed.TotalSeconds > 90) break;
             }
+            Frame(false);
+            // the loading screen stays over the first frames until the scene's textures are built
+            int covered = 0;
+            while (SceneObject.FindObjectOfType<FirstFramesCurtain>() is { IsCovering: true } && covered < 600)
+            {
+                if (!Frame(false)) break;
+                covered++;
+            }
+            Console.WriteLine($"  loading screen kept over the first {covered} frames of the play scene");
             Console.WriteLine($"world {world}: play scene up after {boot.Elapsed.TotalSeconds:F1} s; {opened} areas paid off; level {LateLevel}; {frames} frames after {warmFrames} warm-up");
             // the first frames after loading count for the worst-frame figure
             var firstSeconds = new List<double>();
+            var firstSlow = new List<string>();
             for (int i = 0; i < warmFrames; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 if (!Frame(false)) break;
                 firstSeconds.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                if (firstSeconds[^1] > 33.0) firstSlow.Add($"#{i} {firstSeconds[^1]:F0} ms");
             }
+            Console.WriteLine($"  first frames after loading over 33 ms: {string.Join(", ", firstSlow)}");
             last = Stopwatch.GetTimestamp();
             int gc0 = GC.CollectionCount(0), gc2 = GC.CollectionCount(2);
             var spikes = new List<string>();
             for (int i = 0; i < frames; i++)
             {
-                if (screenshot != null && i == frames - 1) window.RequestScreenshot(screenshot);
                 int g = GC.CollectionCount(0);
                 if (!Frame(true)) break;
                 if (samples[^1] > 33.0) spikes.Add($"#{i} {samples[^1]:F0} ms{(GC.CollectionCount(0) != g ? " (gc)" : "")}");
+            }
+            if (screenshot != null)
+            {
+                // after the measured frames: saving the picture is not part of any of them
+                window.RequestScreenshot(screenshot);
+                Frame(false);
             }
             Console.WriteLine($"  garbage collections: {GC.CollectionCount(0) - gc0} gen0, {GC.CollectionCount(2) - gc2} gen2; frames over 33 ms: {string.Join(", ", spikes.Take(12))}");
             var (median, p95) = Stats.Percentiles(samples);

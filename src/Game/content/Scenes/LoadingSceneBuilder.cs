@@ -41,6 +41,12 @@ public static class LoadingSceneBuilder
         var (fill, label) = BuildScreen(screen.Transform);
         label.Value = "Loading";
         screen.SceneObject.SetActive(false);
+        // the same screen stays up over the play scene's first frames in a window, until its textures are built
+        canvas.SceneObject.AddComponent<FirstFramesCurtain>(c =>
+        {
+            c.screen = screen.SceneObject;
+            c.barFill = fill;
+        });
         return canvas.SceneObject.AddComponent<UILoading>(l =>
         {
             l.screen = screen.SceneObject;
