@@ -46,8 +46,8 @@ public sealed class RenderingDrawListTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.5f, 4f, "Sphere")]           // ~130 px across at 720 p: full detail
-    [InlineData(0.5f, 12f, "Sphere (medium)")] // ~45 px across: the middle stand-in
+    [InlineData(0.5f, 2f, "Sphere")]           // ~270 px across at 720 p: full detail
+    [InlineData(0.5f, 5f, "Sphere (medium)")]  // ~110 px across: the middle stand-in
     [InlineData(0.5f, 60f, "Sphere (coarse)")] // ~9 px: the coarse stand-in
     [InlineData(0.1f, 100f, null)]             // about a pixel across: not drawn
     public void RoundShapesAreDrawnByTheirSizeOnScreen(float size, float distance, string? mesh)

@@ -56,8 +56,8 @@ public static class ParticlePresets
                 ps.MaxParticles = 64;
                 break;
             case ParticlePreset.Smoke:
-                ps.EmissionRate = 8f;
-                ps.StartLifetime = new FloatRange(1.5f, 2.5f);
+                ps.EmissionRate = 5f;
+                ps.StartLifetime = new FloatRange(1.3f, 2.1f);
                 ps.StartSpeed = new FloatRange(1f, 2f);
                 ps.StartSize = new FloatRange(1.2f, 1.8f);
                 ps.SizeOverLifeEnd = 2.6f;

@@ -369,10 +369,10 @@ public sealed class RenderSystem : ILoopSubsystem
     internal const float TinyPixels = 0.75f;
 
     /// <summary>On-screen radius in pixels under which a mesh with a coarse stand-in is drawn with its first one.</summary>
-    internal const float MediumPixels = 40f;
+    internal const float MediumPixels = 80f;
 
     /// <summary>On-screen radius in pixels under which the stand-in's own coarser one is drawn.</summary>
-    internal const float CoarsePixels = 16f;
+    internal const float CoarsePixels = 28f;
 
     /// <summary>Sort key: the large-last tier, then the program, then a depth bucket (unique meshes), then the mesh.</summary>
     private static long Key(ShaderKind kind, Mesh mesh, int depthBucket, bool large) =>
