@@ -36,9 +36,9 @@ public sealed class BossContent : IContentRegistration
     /// <summary>Side of a map block: the volume a guard marks as its block.</summary>
     public const float BlockSide = 30f;
 
-    private sealed record Spec(string Name, Func<Transform, float, BossRigs.Built> Rig, float Scale, float Radius, float ViewRadius, float FightSide, float AreaSide);
+    private sealed record GuardDesign(string Name, Func<Transform, float, BossRigs.Built> Rig, float Scale, float Radius, float ViewRadius, float FightSide, float AreaSide);
 
-    private static readonly Spec[] s_specs =
+    private static readonly GuardDesign[] s_designs =
     [
         new("Boss01", BossRigs.Boss01, 1.75f, 1.3f, 3.6f, 18f, 27f),
         new("Boss02", BossRigs.Boss02, 1.6f, 1.4f, 3.8f, 20f, 28f),
@@ -54,23 +54,23 @@ public sealed class BossContent : IContentRegistration
     /// <summary>Registers every template of this share (safe to call again).</summary>
     public static void Register()
     {
-        foreach (var spec in s_specs)
+        foreach (var design in s_designs)
         {
-            var s = spec;
+            var s = design;
             Templates.Register(Folder + s.Name, () => Build(s));
         }
         Templates.Register(Panels.PanelsContent.UIPath + UIConfig.BossTip, BossTipPrefab.Build);
     }
 
-    private static SceneObject Build(Spec spec)
+    private static SceneObject Build(GuardDesign design)
     {
-        var root = new SceneObject(spec.Name) { Tag = TagLayer.tagEnermy, Layer = KaijuContent.EnemyLayer };
-        var rig = spec.Rig(root.Transform, spec.Scale);
+        var root = new SceneObject(design.Name) { Tag = TagLayer.tagEnermy, Layer = KaijuContent.EnemyLayer };
+        var rig = design.Rig(root.Transform, design.Scale);
         float height = rig.Height;
         root.AddComponent<CapsuleCollider>(c =>
         {
-            c.Radius = spec.Radius;
-            c.Height = MathF.Max(height * 0.9f, spec.Radius * 2f);
+            c.Radius = design.Radius;
+            c.Height = MathF.Max(height * 0.9f, design.Radius * 2f);
             c.Center = new Vector3(0f, c.Height * 0.5f, 0f);
         });
         root.AddComponent<Rigidbody>(b =>
@@ -87,7 +87,7 @@ public sealed class BossContent : IContentRegistration
             a.UpdateRotation = false;
             a.AvoidancePriority = 20;
         });
-        root.AddComponent<BlobShadow>(s => s.Size = spec.Radius * 2.8f);
+        root.AddComponent<BlobShadow>(s => s.Size = design.Radius * 2.8f);
         var skin = root.AddComponent<GroupRenderer>();
         // the clips' events reach every behaviour beside the animator by name, and the boss's own AttackEnd, SkillStart
         // and SkillEnd must hear them only through the relay: the animator and the relay live on the rig, not the root
@@ -100,29 +100,29 @@ public sealed class BossContent : IContentRegistration
         });
         var view = root.AddComponent<FieldOfView>(f =>
         {
-            f.viewRadius = spec.ViewRadius + spec.Radius;
+            f.viewRadius = design.ViewRadius + design.Radius;
             f.viewAngle = 100f;
-            f.offsetRadius = spec.Radius + 1f;
+            f.offsetRadius = design.Radius + 1f;
             f.targetMask = OpponentMask;
             f.obstacleMask = 0;
             f.checkInterval = 0.2f;
         });
         var hit = new SceneObject("HitPoint");
         hit.Transform.SetParent(root.Transform, false);
-        hit.Transform.LocalPosition = new Vector3(0f, height * 0.6f, spec.Radius * 0.6f);
+        hit.Transform.LocalPosition = new Vector3(0f, height * 0.6f, design.Radius * 0.6f);
         var bar = WorldSpaceBar.Build(root.Transform, "HealthBar", height + 0.9f, 0.016f, new Vector2(220f, 26f),
             new Color(0.12f, 0.05f, 0.06f, 0.9f), new Color(0.95f, 0.2f, 0.15f));
-        var area = BuildArea(root.Transform, spec.FightSide * 0.5f, spec.AreaSide);
+        var area = BuildArea(root.Transform, design.FightSide * 0.5f, design.AreaSide);
         var look = root.AddComponent<BossLook>(l =>
         {
             l.skin = skin;
             l.ring = area.Ring;
-            l.bodyRadius = MathF.Max(spec.Radius, height * 0.35f);
+            l.bodyRadius = MathF.Max(design.Radius, height * 0.35f);
         });
 
-        if (spec.Name is "EnemyKaiju" or "GuardKaiju")
+        if (design.Name is "EnemyKaiju" or "GuardKaiju")
         {
-            if (spec.Name == "EnemyKaiju")
+            if (design.Name == "EnemyKaiju")
             {
                 BuildBastion(area.Root.Transform, new Vector3(0f, 0f, -8f));
             }
@@ -130,10 +130,10 @@ public sealed class BossContent : IContentRegistration
             {
                 Wire(e, animator, events, hit.Transform, bar, area.Root, look);
                 e.playerMask = OpponentMask;
-                e.size = new Vector3(spec.FightSide, 6f, spec.FightSide);
+                e.size = new Vector3(design.FightSide, 6f, design.FightSide);
                 e.center = new Vector3(0f, 1f, 0f);
             };
-            if (spec.Name == "GuardKaiju")
+            if (design.Name == "GuardKaiju")
             {
                 root.AddComponent<BossBase>(configure);
             }
@@ -145,11 +145,11 @@ public sealed class BossContent : IContentRegistration
         }
         var box = root.AddComponent<POverlapBox>(b =>
         {
-            b.size = new Vector3(spec.FightSide, 6f, spec.FightSide);
+            b.size = new Vector3(design.FightSide, 6f, design.FightSide);
             b.center = new Vector3(0f, 1f, 0f);
             b.findLayer = OpponentMask;
         });
-        Boss01 boss = spec.Name switch
+        Boss01 boss = design.Name switch
         {
             "Boss02" => root.AddComponent<Boss02>(),
             "Boss03" => root.AddComponent<Boss03>(),
@@ -165,7 +165,7 @@ public sealed class BossContent : IContentRegistration
         boss.m_pOverlapBox = box;
         boss.m_viewArea = view;
         boss.m_navMeshAgent = agent;
-        boss.dataId = spec.Name switch { "Boss02" => 3, "Boss03" => 4, "Boss04" => 5, _ => 2 };
+        boss.dataId = design.Name switch { "Boss02" => 3, "Boss03" => 4, "Boss04" => 5, _ => 2 };
         if (boss is Boss03 loose)
         {
             foreach (var part in rig.Loose)
