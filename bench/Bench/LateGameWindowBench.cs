@@ -163,7 +163,7 @@ public sealed class LateGameWindowBench : IBenchmark
     }
 
     /// <summary>Pays off every unlock area of the map at once, as a player who has opened the whole world.</summary>
-    private static int OpenEveryBlock()
+    internal static int OpenEveryBlock()
     {
         var areas = new List<UnlockArea>();
         SceneObject.FindObjectsOfType(areas, true);
