@@ -108,15 +108,34 @@ public sealed class LateGameWindowBench : IBenchmark
                 if (firstSeconds[^1] > 33.0) firstSlow.Add($"#{i} {firstSeconds[^1]:F0} ms");
             }
             Console.WriteLine($"  first frames after loading over 33 ms: {string.Join(", ", firstSlow)}");
+            FrameProfile.Enabled = true;
+            FrameProfile.Reset();
+            if (Environment.GetEnvironmentVariable("KC_FINISH") == "1") FrameProfile.BeforePresent = GlFinish;
             last = Stopwatch.GetTimestamp();
+            var dbg = new List<(double Ms, long Tris, int Parts, int Inst, int Draws)>();
             int gc0 = GC.CollectionCount(0), gc2 = GC.CollectionCount(2);
             var spikes = new List<string>();
             for (int i = 0; i < frames; i++)
             {
                 int g = GC.CollectionCount(0);
                 if (!Frame(true)) break;
+                var st = GameLoop.Current.Subsystem<RenderSystem>().Stats;
+                dbg.Add((samples[^1], st.Triangles, st.Particles, st.Instances, st.DrawCalls));
                 if (samples[^1] > 33.0) spikes.Add($"#{i} {samples[^1]:F0} ms{(GC.CollectionCount(0) != g ? " (gc)" : "")}");
             }
+            FrameProfile.Enabled = false;
+            FrameProfile.BeforePresent = null;
+            if (Environment.GetEnvironmentVariable("KC_FRAMES") == "1")
+            {
+                foreach (var q in new[] { 0.1, 0.5, 0.9, 0.97 })
+                {
+                    var sorted = dbg.OrderBy(x => x.Ms).ToList();
+                    int lo = (int)(q * sorted.Count), hi = Math.Min(sorted.Count, lo + sorted.Count / 20 + 1);
+                    var band = sorted.Skip(lo).Take(hi - lo).ToList();
+                    Console.WriteLine($"   q{q:F2}: ms {band.Average(x => x.Ms):F1} tris {band.Average(x => x.Tris):F0} particles {band.Average(x => x.Parts):F0} inst {band.Average(x => x.Inst):F0} draws {band.Average(x => x.Draws):F0}");
+                }
+            }
+            Console.WriteLine($"  phases: {FrameProfile.Report()}");
             if (screenshot != null)
             {
                 // after the measured frames: saving the picture is not part of any of them
@@ -162,8 +181,11 @@ public sealed class LateGameWindowBench : IBenchmark
         }
     }
 
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
+
     /// <summary>Pays off every unlock area of the map at once, as a player who has opened the whole world.</summary>
-    private static int OpenEveryBlock()
+    internal static int OpenEveryBlock()
     {
         var areas = new List<UnlockArea>();
         SceneObject.FindObjectsOfType(areas, true);
