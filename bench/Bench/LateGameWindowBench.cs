@@ -47,6 +47,8 @@ public sealed class LateGameWindowBench : IBenchmark
         }
         try
         {
+            // as the game does when it opens its window (KC_WARM=0 leaves it out, to compare)
+            if (Environment.GetEnvironmentVariable("KC_WARM") != "0") WarmUp.ForPlay(typeof(GameBoot).Assembly);
             using var host = new HeadlessHost(dir, seed: 1, openStore: true);
             DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
             Settings.SetInt(GameConfig.GameLevel, world);
@@ -95,24 +97,35 @@ public sealed class LateGameWindowBench : IBenchmark
                 if (!Frame(false)) break;
                 covered++;
             }
+            Console.WriteLine($"  jit warm-up: {JitWarmup.Compiled} methods, done {JitWarmup.Done}");
             Console.WriteLine($"  loading screen kept over the first {covered} frames of the play scene");
             Console.WriteLine($"world {world}: play scene up after {boot.Elapsed.TotalSeconds:F1} s; {opened} areas paid off; level {LateLevel}; {frames} frames after {warmFrames} warm-up");
             // the first frames after loading count for the worst-frame figure
+            var mjit0 = System.Runtime.JitInfo.GetCompilationTime(true);
+            long mjm0 = System.Runtime.JitInfo.GetCompiledMethodCount(true);
             var firstSeconds = new List<double>();
             var firstSlow = new List<string>();
             for (int i = 0; i < warmFrames; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
+                var jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: false);
+                long jm0 = System.Runtime.JitInfo.GetCompiledMethodCount(false);
+                int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+                FrameProfile.Enabled = true;
+                FrameProfile.Reset();
                 if (!Frame(false)) break;
+                FrameProfile.Enabled = false;
                 firstSeconds.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                if (firstSeconds[^1] > 33.0) firstSlow.Add($"#{i} {firstSeconds[^1]:F0} ms");
+                if (firstSeconds[^1] > 33.0) firstSlow.Add($"#{i} {firstSeconds[^1]:F0} ms [{FrameProfile.Report()}] jit {(System.Runtime.JitInfo.GetCompilationTime(false) - jit0).TotalMilliseconds:F1} ms {System.Runtime.JitInfo.GetCompiledMethodCount(false) - jm0} methods gc {GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2}");
             }
+            Console.WriteLine($"  main-thread jit in the first {warmFrames} frames: {(System.Runtime.JitInfo.GetCompilationTime(true) - mjit0).TotalMilliseconds:F1} ms, {System.Runtime.JitInfo.GetCompiledMethodCount(true) - mjm0} methods");
             Console.WriteLine($"  first frames after loading over 33 ms: {string.Join(", ", firstSlow)}");
             FrameProfile.Enabled = true;
             FrameProfile.Reset();
             if (Environment.GetEnvironmentVariable("KC_FINISH") == "1") FrameProfile.BeforePresent = GlFinish;
             last = Stopwatch.GetTimestamp();
             var dbg = new List<(double Ms, long Tris, int Parts, int Inst, int Draws)>();
+            var cpu0 = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
             int gc0 = GC.CollectionCount(0), gc2 = GC.CollectionCount(2);
             var spikes = new List<string>();
             for (int i = 0; i < frames; i++)
@@ -125,6 +138,7 @@ public sealed class LateGameWindowBench : IBenchmark
             }
             FrameProfile.Enabled = false;
             FrameProfile.BeforePresent = null;
+            var cpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / Math.Max(1, samples.Count);
             if (Environment.GetEnvironmentVariable("KC_FRAMES") == "1")
             {
                 foreach (var q in new[] { 0.1, 0.5, 0.9, 0.97 })
@@ -136,6 +150,7 @@ public sealed class LateGameWindowBench : IBenchmark
                 }
             }
             Console.WriteLine($"  phases: {FrameProfile.Report()}");
+            Console.WriteLine($"  processor time, all threads: {cpu:F2} ms per frame");
             if (screenshot != null)
             {
                 // after the measured frames: saving the picture is not part of any of them
