@@ -65,6 +65,11 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private Egg? m_egg;
     private float m_gatherToggled = -10f;
     private KaijuCity.Game.Enemies.IBossGuard? m_guard;
+    private KaijuCity.Game.Enemies.IBossGuard? m_engaged;
+    private float m_engagedUntil;
+
+    /// <summary>How long a guard the bot fought stays its fight while something else takes a turn.</summary>
+    private const float EngagedSeconds = 4f;
     private SceneObject? m_dome;
     private readonly List<KaijuCity.Game.Enemies.EnergyShield> m_domes = [];
 
@@ -251,6 +256,8 @@ public sealed class AutoplayDriver : IAutoplayDriver
         m_target = null;
         m_targetItem = null;
         m_guard = null;
+        m_engaged = null;
+        m_engagedUntil = 0f;
         m_forgotten.Clear();
         m_bIsHeld = false;
         m_bIsActivated = false;
@@ -283,18 +290,22 @@ public sealed class AutoplayDriver : IAutoplayDriver
         m_targetItem = null;
         m_targetFoe = null;
         m_bRetreat = false;
-        var engaged = m_guard;
+        // a guard fought a moment ago stays the fight: a soldier stepping in between does not end it
+        var engaged = m_clock < m_engagedUntil && m_engaged != null && m_engaged.IsPresent ? m_engaged : null;
         m_guard = null;
-        if (ChooseDefence(control) || ChooseErrand(control))
+        if (ChooseDefence(control, engaged != null) || ChooseErrand(control))
         {
             return;
         }
         m_guard = BossFightPlan.Pick(control, engaged);
         if (m_guard != null)
         {
+            m_engaged = m_guard;
+            m_engagedUntil = m_clock + EngagedSeconds;
             m_target = m_guard.Body;
             return;
         }
+        m_engaged = null;
         if (Retreat(control))
         {
             return;
@@ -365,13 +376,14 @@ public sealed class AutoplayDriver : IAutoplayDriver
         m_target = m_targetItem?.SceneObject;
     }
 
-    // soldiers close by first; at low health only those in the way, and then back to the nest; out of a launcher's range it cannot reach
-    private bool ChooseDefence(CharacterControl control)
+    // soldiers close by first; at low health or in a boss fight only those in the way, and then back to the nest;
+    // out of a launcher's range it cannot reach
+    private bool ChooseDefence(CharacterControl control, bool inBossFight)
     {
         var pos = control.Transform.Position;
         m_defence.Refresh(pos);
         bool low = AutoplayDefence.IsLow(control);
-        var foe = m_defence.Foe(control, low ? 3.5f : AutoplayDefence.FightRadius);
+        var foe = m_defence.Foe(control, low || inBossFight ? 3.5f : AutoplayDefence.FightRadius);
         if (foe != null)
         {
             m_targetFoe = foe;
