@@ -68,7 +68,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private KaijuCity.Game.Enemies.IBossGuard? m_engaged;
     private float m_engagedUntil;
 
-    /// <summary>How long a guard the bot fought stays its fight while something else takes a turn.</summary>
+    /// <summary>How long the boss a portal waits for stays the bot's fight while something else takes a turn.</summary>
     private const float EngagedSeconds = 4f;
     private SceneObject? m_dome;
     private readonly List<KaijuCity.Game.Enemies.EnergyShield> m_domes = [];
@@ -290,18 +290,22 @@ public sealed class AutoplayDriver : IAutoplayDriver
         m_targetItem = null;
         m_targetFoe = null;
         m_bRetreat = false;
-        // a guard fought a moment ago stays the fight: a soldier stepping in between does not end it
-        var engaged = m_clock < m_engagedUntil && m_engaged != null && m_engaged.IsPresent ? m_engaged : null;
+        var previous = m_guard;
+        // the boss a portal waits for, fought a moment ago, stays the fight: a soldier stepping in does not end it
+        var inTheWay = m_clock < m_engagedUntil && m_engaged != null && m_engaged.IsPresent ? m_engaged : null;
         m_guard = null;
-        if (ChooseDefence(control, engaged != null) || ChooseErrand(control))
+        if (ChooseDefence(control, inTheWay != null) || ChooseErrand(control))
         {
             return;
         }
-        m_guard = BossFightPlan.Pick(control, engaged);
+        m_guard = BossFightPlan.Pick(control, inTheWay ?? previous);
         if (m_guard != null)
         {
-            m_engaged = m_guard;
-            m_engagedUntil = m_clock + EngagedSeconds;
+            if (BossFightPlan.InTheWay(m_guard))
+            {
+                m_engaged = m_guard;
+                m_engagedUntil = m_clock + EngagedSeconds;
+            }
             m_target = m_guard.Body;
             return;
         }
@@ -376,7 +380,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
         m_target = m_targetItem?.SceneObject;
     }
 
-    // soldiers close by first; at low health or in a boss fight only those in the way, and then back to the nest;
+    // soldiers close by first; at low health or fighting a portal's boss only those in the way, and then back to the nest;
     // out of a launcher's range it cannot reach
     private bool ChooseDefence(CharacterControl control, bool inBossFight)
     {

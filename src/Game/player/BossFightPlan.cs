@@ -10,9 +10,10 @@ namespace KaijuCity.Game.Player;
 /// by half again: the seconds the guard needs to wear the kaiju down (its health over the guard's normal attack
 /// every <see cref="GuardAttackPeriod"/> seconds, a third more for its skills) must be at least 1.5 × the seconds
 /// the kaiju needs for the guard (its health over the kaiju's attack value every <see cref="BitePeriod"/>
-/// seconds; once engaged, at least as long); and it starts a fight only with at least 60 % of its health, breaking
-/// off below 30 %. Otherwise it
-/// keeps out of the guard's fight area (its reach plus a margin, round where the guard stands and its home).
+/// seconds); and it starts a fight only with at least 60 % of its health, breaking off below 30 %. A guard a portal
+/// of the map waits for (<see cref="InTheWay"/>) is worth more: the followers close by count with a share of their
+/// attack, and once engaged the kaiju fights on while it would merely outlast it. Otherwise it keeps out of the
+/// guard's fight area (its reach plus a margin, round where the guard stands and its home).
 /// </summary>
 public static class BossFightPlan
 {
@@ -33,7 +34,9 @@ public static class BossFightPlan
         {
             return false;
         }
-        float kaijuDps = TeamAttack(control) / BitePeriod;
+        // the boss a portal waits for is worth the whole side's fight, and fought to the end once begun
+        bool inTheWay = InTheWay(guard);
+        float kaijuDps = (inTheWay ? TeamAttack(control) : control.GetAttackValue()) / BitePeriod;
         float guardDps = guard.NormalAttack / GuardAttackPeriod * (4f / 3f);
         if (kaijuDps <= 0f)
         {
@@ -41,8 +44,7 @@ public static class BossFightPlan
         }
         float toWin = MathF.Max(guard.Health, 1f) / kaijuDps;
         float toLose = guardDps > 0f ? control.HP / guardDps : float.MaxValue;
-        // a fight once begun goes on while the kaiju would still outlast the guard
-        return toLose >= (engaged ? 1f : 1.5f) * toWin;
+        return toLose >= (inTheWay && engaged ? 1f : 1.5f) * toWin;
     }
 
     /// <summary>Share of a follower's attack value the plan counts: followers come in late and walk round the guard.</summary>
@@ -67,6 +69,24 @@ public static class BossFightPlan
             attack += FollowerShare * record.attackValue;
         }
         return attack;
+    }
+
+    /// <summary>Whether <paramref name="guard"/> stands between the kaiju and the next world: a portal of the map waits for its death.</summary>
+    public static bool InTheWay(IBossGuard guard)
+    {
+        var map = World.MapMgr.IsInitialized ? World.MapMgr.Instance.CurMapItem : null;
+        if (map == null)
+        {
+            return false;
+        }
+        foreach (var portal in map.portals)
+        {
+            if (portal.Alive() && portal.WaitsFor(guard.Body))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The nearest present guard the kaiju may fight now, or none.</summary>

@@ -109,6 +109,9 @@ public class Portal : Behaviour, IEventListener
     /// <summary>Whether the portal waits for the map's boss to die before it can be paid.</summary>
     public bool WaitsForBoss => isListenerBoss && !isBossDeath;
 
+    /// <summary>Whether the portal shows, waits for a boss and <paramref name="guard"/> is one whose death would count.</summary>
+    public bool WaitsFor(SceneObject guard) => SceneObject.ActiveInHierarchy && WaitsForBoss && IsListenedBoss(guard);
+
     /// <inheritdoc />
     protected override void OnCreate()
     {
