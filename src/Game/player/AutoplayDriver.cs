@@ -55,6 +55,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private Vector3 m_pathGoal;
     private float m_repath;
     private float m_panelThink;
+    private int m_panelSelects;
     private float m_inNestSince = -1f;
     private UnlockArea? m_area;
     private Portal? m_portal;
@@ -258,6 +259,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
         m_guard = null;
         m_engaged = null;
         m_engagedUntil = 0f;
+        m_panelSelects = 0;
         m_forgotten.Clear();
         m_bIsHeld = false;
         m_bIsActivated = false;
@@ -815,18 +817,22 @@ public sealed class AutoplayDriver : IAutoplayDriver
         {
             panel.ClickUpgrade();
             Purchases++;
+            m_panelSelects = 0;
             return;
         }
-        // another monster of the panel can level up: select its box
+        // another monster of the panel can level up: select its box (each at most once between two purchases, so
+        // two entries that claim a level the button refuses cannot keep the bot choosing between them for good)
         foreach (var record in panel.kaiJiUpDatas)
         {
-            if (record != selected && record.CanLevelup && !record.m_bIsMax && !record.IsDie
+            if (m_panelSelects < panel.kaiJiUpDatas.Count && record != selected && record.CanLevelup && !record.m_bIsMax && !record.IsDie
                 && panel.KaijuUpgradeBoxDic.TryGetValue(record.curtype, out var box))
             {
                 box.BtnClick();
+                m_panelSelects++;
                 return;
             }
         }
+        m_panelSelects = 0;
         panel.ClickClose();
         m_bToNest = false;
         m_target = null;
