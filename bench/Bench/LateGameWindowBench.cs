@@ -69,15 +69,34 @@ public sealed class LateGameWindowBench : IBenchmark
             if (ms > 33.0) firstSlow.Add($"#{i} {ms:F0} ms");
         });
         Console.WriteLine($"  first frames after loading over 33 ms: {string.Join(", ", firstSlow)}");
+        FrameProfile.Enabled = true;
+        FrameProfile.Reset();
+        if (Environment.GetEnvironmentVariable("KC_FINISH") == "1") FrameProfile.BeforePresent = GlFinish;
+        var perFrame = new List<(double Ms, long Tris, int Parts, int Inst, int Draws)>();
         int gc0 = GC.CollectionCount(0), gc2 = GC.CollectionCount(2);
         var spikes = new List<string>();
         int gcSeen = gc0;
         var t = bench.Measure(frames, after: (i, ms) =>
         {
             int g = GC.CollectionCount(0);
+            var st = WindowHarness.RenderStats;
+            perFrame.Add((ms, st.Triangles, st.Particles, st.Instances, st.DrawCalls));
             if (ms > 33.0) spikes.Add($"#{i} {ms:F0} ms{(g != gcSeen ? " (gc)" : "")}");
             gcSeen = g;
         });
+        FrameProfile.Enabled = false;
+        FrameProfile.BeforePresent = null;
+        if (Environment.GetEnvironmentVariable("KC_FRAMES") == "1")
+        {
+            var sorted = perFrame.OrderBy(x => x.Ms).ToList();
+            foreach (var q in new[] { 0.1, 0.5, 0.9, 0.97 })
+            {
+                int lo = (int)(q * sorted.Count), hi = Math.Min(sorted.Count, lo + sorted.Count / 20 + 1);
+                var band = sorted.Skip(lo).Take(hi - lo).ToList();
+                Console.WriteLine($"   q{q:F2}: ms {band.Average(x => x.Ms):F1} tris {band.Average(x => x.Tris):F0} particles {band.Average(x => x.Parts):F0} inst {band.Average(x => x.Inst):F0} draws {band.Average(x => x.Draws):F0}");
+            }
+        }
+        Console.WriteLine($"  phases: {FrameProfile.Report()}");
         // after the measured frames: saving the picture is part of none of them; the frame it shows is the one the
         // bare pass draws again
         bench.Shot(screenshot);
@@ -125,8 +144,11 @@ public sealed class LateGameWindowBench : IBenchmark
             + (bareShot != null ? "; bare picture: " + bareShot : ""));
     }
 
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
+
     /// <summary>Pays off every unlock area of the map at once, as a player who has opened the whole world.</summary>
-    private static int OpenEveryBlock()
+    internal static int OpenEveryBlock()
     {
         var areas = new List<UnlockArea>();
         SceneObject.FindObjectsOfType(areas, true);
