@@ -151,6 +151,43 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void DebugLinesGoToTheFileAndListenersButNotToStderr()
+    {
+        Assert.True(Log.OpenFile(_dir.Path));
+        string tag = Guid.NewGuid().ToString("N");
+        var heard = new List<(LogLevel, string)>();
+        Action<LogLevel, string> listener = (l, m) => { if (m.Contains(tag, StringComparison.Ordinal)) heard.Add((l, m)); };
+        var err = new StringWriter();
+        var saved = Console.Error;
+        Log.Logged += listener;
+        Log.WriteToStderr = true;
+        Console.SetError(err);
+        try
+        {
+            Log.Debug("DropResource " + tag);
+            Log.Info("Thing::Do-> done " + tag);
+            Log.Warning("Thing::Do-> careful " + tag);
+            Log.StderrLevel = LogLevel.Debug;
+            Log.Debug("StartGrow " + tag);
+        }
+        finally
+        {
+            Log.StderrLevel = LogLevel.Message;
+            Console.SetError(saved);
+            Log.WriteToStderr = false;
+            Log.Logged -= listener;
+        }
+        Log.CloseFile();
+
+        var stderr = err.ToString().Split('\n').Where(l => l.Contains(tag, StringComparison.Ordinal)).ToArray();
+        Assert.Equal(["Thing::Do-> done " + tag, "[Warning] Thing::Do-> careful " + tag, "[Debug] StartGrow " + tag], stderr);
+        var file = File.ReadAllLines(Path.Combine(_dir.Path, Log.FileName)).Where(l => l.Contains(tag, StringComparison.Ordinal)).ToArray();
+        Assert.Equal(4, file.Length);
+        Assert.EndsWith(" Debug DropResource " + tag, file[0], StringComparison.Ordinal);
+        Assert.Equal([LogLevel.Debug, LogLevel.Message, LogLevel.Warning, LogLevel.Debug], heard.Select(h => h.Item1));
+    }
+
+    [Fact]
     public void FileGetsTheLinesAndRotatesWithinItsBound()
     {
         Log.MaxFileBytes = 4096;

@@ -149,8 +149,10 @@ public sealed class GameLoop
         time.RealTimeSinceStart += realDeltaTime;
         WallClockTick(deltaTime);
 
+        FrameProfile.Mark(FrameProfile.Phase.Other);
         RunSystems(LoopPhase.Input, deltaTime);
         RunFirstRuns();
+        FrameProfile.Mark(FrameProfile.Phase.Input);
 
         _accumulator += deltaTime;
         int steps = 0;
@@ -166,15 +168,20 @@ public sealed class GameLoop
             PhysicsStep();
         }
         if (_accumulator < 0) _accumulator = 0;
+        FrameProfile.Mark(FrameProfile.Phase.Physics);
 
         FramePhaseStamp++;
         Walk(Registry.Frame, 0);
+        FrameProfile.Mark(FrameProfile.Phase.Update);
         RunSystems(LoopPhase.AfterFrame, deltaTime);
         TaskScheduler.RunFrameTasks();
         RunSystems(LoopPhase.Tweens, deltaTime);
+        FrameProfile.Mark(FrameProfile.Phase.Systems);
         Walk(Registry.Late, 2);
         SceneManager.StepBackground();
+        FrameProfile.Mark(FrameProfile.Phase.Late);
         RunSystems(LoopPhase.Render, deltaTime);
+        FrameProfile.Mark(FrameProfile.Phase.RenderUi);
         TaskScheduler.RunEndOfFrameTasks();
         ApplyDestroys();
         SceneManager.ApplyPendingLoad();

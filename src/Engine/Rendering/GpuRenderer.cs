@@ -77,8 +77,10 @@ internal static unsafe class GpuRenderer
 
         int baseIndex = 0;
         Rlgl.DisableColorBlend(); // opaque pixels replace what is there
+        Loop.FrameProfile.Mark(Loop.FrameProfile.Phase.RenderDraw);
         if (opaque.Length > 0) DrawRuns(opaque, baseIndex, null, frame, switchPrograms: true);
         baseIndex += opaque.Length;
+        Loop.FrameProfile.Mark(Loop.FrameProfile.Phase.DrawOpaque);
 
         // the sky fills only what the opaque world left empty above the horizon (it sits at the far plane)
         Rlgl.DisableBackfaceCulling();
@@ -97,6 +99,7 @@ internal static unsafe class GpuRenderer
             Rlgl.SetCullFace(CullFront);
         }
         baseIndex += outlines.Length;
+        Loop.FrameProfile.Mark(Loop.FrameProfile.Phase.DrawOutline);
 
         if (s_sprite!.Valid && sprites.Length > 0)
         {
@@ -124,6 +127,7 @@ internal static unsafe class GpuRenderer
             Rlgl.EnableBackfaceCulling();
         }
         baseIndex += sprites.Length;
+        Loop.FrameProfile.Mark(Loop.FrameProfile.Phase.DrawSprites);
 
         if (transparent.Length > 0)
         {
@@ -136,6 +140,7 @@ internal static unsafe class GpuRenderer
             Rlgl.DisableDepthMask();
             DrawRuns(transparent, baseIndex, null, frame, switchPrograms: true);
         }
+        Loop.FrameProfile.Mark(Loop.FrameProfile.Phase.DrawTransparent);
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();

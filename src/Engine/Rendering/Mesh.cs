@@ -221,8 +221,12 @@ public sealed class Mesh
         var mesh = PrimitiveBuilder.Build(type);
         if (PrimitiveBuilder.HasCoarse(type))
         {
-            mesh.Coarse = PrimitiveBuilder.Build(type, detail: 1);
-            mesh.Coarse.Coarse = PrimitiveBuilder.Build(type, detail: 2);
+            var last = mesh;
+            for (int detail = 1; detail <= PrimitiveBuilder.CoarseSteps; detail++)
+            {
+                last.Coarse = PrimitiveBuilder.Build(type, detail);
+                last = last.Coarse;
+            }
         }
         return mesh;
     }

@@ -13,29 +13,35 @@ internal static class PrimitiveBuilder
     /// <summary>Sides of the middle stand-ins drawn for round shapes of a middling size on screen.</summary>
     private const int MediumSides = 12;
 
+    /// <summary>Sides of the last stand-ins, for round shapes a few pixels across.</summary>
+    private const int TinySides = 6;
+
+    /// <summary>How many coarser stand-ins a round shape has (details 1 to this).</summary>
+    public const int CoarseSteps = 3;
+
     /// <summary>Whether the built-in shape is round and so has a coarse stand-in.</summary>
     public static bool HasCoarse(PrimitiveType type) =>
         type is PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder or PrimitiveType.Cone;
 
     /// <summary>
-    /// Builds a built-in mesh. <paramref name="detail"/> 1 and 2 give the round shapes fewer sides and rings (a
-    /// sphere of 144 or 64 triangles instead of 288), for when they are drawn at a middling or a small size.
+    /// Builds a built-in mesh. <paramref name="detail"/> 1, 2 and 3 give the round shapes fewer sides and rings (a
+    /// sphere of 144, 64 or 24 triangles instead of 288), for when they are drawn at a middling, a small or a tiny
+    /// size.
     /// </summary>
     public static Mesh Build(PrimitiveType type, int detail = 0)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
         var t = new List<int>();
-        bool coarse = detail >= 2;
-        bool medium = detail == 1;
-        int sides = coarse ? CoarseSides : medium ? MediumSides : Sides;
+        detail = Math.Clamp(detail, 0, CoarseSteps);
+        int sides = detail switch { 3 => TinySides, 2 => CoarseSides, 1 => MediumSides, _ => Sides };
         switch (type)
         {
             case PrimitiveType.Sphere:
-                Lathe(v, n, t, SphereProfile(0.5f, 0f, coarse ? 5 : medium ? 7 : 10), sides);
+                Lathe(v, n, t, SphereProfile(0.5f, 0f, detail switch { 3 => 3, 2 => 5, 1 => 7, _ => 10 }), sides);
                 break;
             case PrimitiveType.Capsule:
-                Lathe(v, n, t, CapsuleProfile(coarse ? 2 : medium ? 3 : 5), sides);
+                Lathe(v, n, t, CapsuleProfile(detail switch { 3 => 1, 2 => 2, 1 => 3, _ => 5 }), sides);
                 break;
             case PrimitiveType.Cylinder:
                 Lathe(v, n, t, [(0.5f, -1f, Vector2.UnitX), (0.5f, 1f, Vector2.UnitX)], sides);
@@ -66,7 +72,7 @@ internal static class PrimitiveBuilder
                 }
                 break;
         }
-        var mesh = new Mesh(coarse ? type + " (coarse)" : medium ? type + " (medium)" : type.ToString());
+        var mesh = new Mesh(detail switch { 3 => type + " (tiny)", 2 => type + " (coarse)", 1 => type + " (medium)", _ => type.ToString() });
         mesh.SetVertices(v.ToArray());
         mesh.SetNormals(n.ToArray());
         mesh.SetTriangles(t.ToArray());

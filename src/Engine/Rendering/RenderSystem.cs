@@ -117,8 +117,11 @@ public sealed class RenderSystem : ILoopSubsystem
             }
             cam = null;
         }
+        Loop.FrameProfile.Mark(Loop.FrameProfile.Phase.RenderUi);
         if (cam != null) Prepare(cam);
+        Loop.FrameProfile.Mark(Loop.FrameProfile.Phase.RenderPrepare);
         GpuRenderer.DrawFrame(this, cam != null);
+        Loop.FrameProfile.Mark(Loop.FrameProfile.Phase.RenderDraw);
     }
 
     private Camera? _warnedCamera;
@@ -201,10 +204,9 @@ public sealed class RenderSystem : ILoopSubsystem
                     stats.Culled++;
                     continue;
                 }
-                if (pixels < MediumPixels && mesh.Coarse != null)
+                for (int step = 0; step < LodPixels.Length && pixels < LodPixels[step] && mesh.Coarse != null; step++)
                 {
                     mesh = mesh.Coarse;
-                    if (pixels < CoarsePixels && mesh.Coarse != null) mesh = mesh.Coarse;
                 }
             }
             r.IsVisible = true;
@@ -373,6 +375,12 @@ public sealed class RenderSystem : ILoopSubsystem
 
     /// <summary>On-screen radius in pixels under which the stand-in's own coarser one is drawn.</summary>
     internal const float CoarsePixels = 28f;
+
+    /// <summary>On-screen radius in pixels under which the last stand-in of the built-in round shapes is drawn.</summary>
+    internal const float TinyLodPixels = 10f;
+
+    /// <summary>The steps down a mesh's chain of stand-ins: under each radius (pixels), one step further.</summary>
+    private static readonly float[] LodPixels = [MediumPixels, CoarsePixels, TinyLodPixels];
 
     /// <summary>Sort key: the large-last tier, then the program, then a depth bucket (unique meshes), then the mesh.</summary>
     private static long Key(ShaderKind kind, Mesh mesh, int depthBucket, bool large) =>

@@ -16,7 +16,9 @@ public static class UiOverlayHook
     /// <summary>Registers the UI draw with <paramref name="loop"/>.</summary>
     public static void Attach(GameLoop loop, UiSystem ui) => loop.AddSystem(LoopPhase.Render, Order, _ =>
     {
+        FrameProfile.Mark(FrameProfile.Phase.RenderUi);
         if (WindowReady()) UiRenderer.Draw(ui);
+        FrameProfile.Mark(FrameProfile.Phase.UiDraw);
     });
 
     /// <summary>True while a Raylib window is open.</summary>

@@ -69,6 +69,7 @@ public static class UiRenderer
             if (items[i].Graphic is Image { Sprite: { IsRenderTarget: true } s }) TextureOf(s);
         }
         Rlgl.DrawRenderBatchActive();
+        Loop.FrameProfile.Mark(Loop.FrameProfile.Phase.UiPortraits);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         int drawn = 0;

@@ -152,6 +152,7 @@ public sealed class WindowHost
         }
         float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
         loop.Subsystem<RenderSystem>(); // the world pass runs (and clears to the sky) even before anything registers
+        FrameProfile.Begin();
         Raylib.BeginDrawing();
         loop.RunFrame(dt, dt);
         if (_captureRequested)
@@ -164,7 +165,14 @@ public sealed class WindowHost
             LastScreenshotFailed = !SaveScreenshotNow(_pendingScreenshot);
             _pendingScreenshot = null;
         }
+        FrameProfile.Mark(FrameProfile.Phase.Other);
+        if (FrameProfile.Enabled && FrameProfile.BeforePresent != null)
+        {
+            FrameProfile.BeforePresent();
+            FrameProfile.Mark(FrameProfile.Phase.GpuWait);
+        }
         Raylib.EndDrawing();
+        FrameProfile.Mark(FrameProfile.Phase.Present);
         FrameCount++;
         return true;
     }

@@ -5,8 +5,9 @@ using System.Text;
 namespace KaijuCity.Engine.Services;
 
 /// <summary>
-/// The engine's log. Every line goes to stderr (unless <see cref="WriteToStderr"/> is off), to the log file once
-/// <see cref="OpenFile"/> was called, and then to the <see cref="Logged"/> listeners (the in-game console subscribes).
+/// The engine's log. Every line goes to the log file once <see cref="OpenFile"/> was called and then to the
+/// <see cref="Logged"/> listeners (the in-game console subscribes); lines of <see cref="StderrLevel"/> and above
+/// (ordinary messages, warnings and errors; not debug lines) also go to stderr, unless <see cref="WriteToStderr"/> is off.
 /// The file is rotated: at <see cref="MaxFileBytes"/> it becomes <c>KaijuCity.log.1</c> (older ones move up to
 /// <c>.2</c>, <c>.3</c>) and at most <see cref="KeptFiles"/> old files are kept, so the log never grows without bound.
 /// A listener that throws is reported and skipped; logging goes on. May be called at any time, from any thread
@@ -83,6 +84,12 @@ public static class Log
     /// <summary>Writes lines to stderr as well (on by default; tests may switch it off).</summary>
     public static bool WriteToStderr { get; set; } = true;
 
+    /// <summary>
+    /// The lowest level written to stderr (<see cref="LogLevel.Message"/> by default, so debug lines stay in the
+    /// file and the console and a run's stderr shows what matters). The file always gets every level.
+    /// </summary>
+    public static LogLevel StderrLevel { get; set; } = LogLevel.Message;
+
     /// <summary>Error and exception lines since start or since <see cref="ResetCounters"/>.</summary>
     public static int ErrorCount => Volatile.Read(ref s_errorCount);
 
@@ -103,6 +110,9 @@ public static class Log
     {
         get { lock (s_gate) return s_filePath; }
     }
+
+    /// <summary>Writes a debug line: what the game is doing, for tracing it in the file (not on stderr by default).</summary>
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
 
     /// <summary>Writes an ordinary message line.</summary>
     public static void Info(string message) => Write(LogLevel.Message, message);
@@ -279,7 +289,7 @@ public static class Log
     /// <summary>Writes one line to stderr and the file (no listeners).</summary>
     private static void WriteLine(LogLevel level, string message)
     {
-        if (WriteToStderr)
+        if (WriteToStderr && level >= StderrLevel)
         {
             Console.Error.WriteLine(level == LogLevel.Message ? message : $"[{level}] {message}");
         }
@@ -319,6 +329,7 @@ public static class Log
 
     private static string LevelName(LogLevel level) => level switch
     {
+        LogLevel.Debug => "Debug",
         LogLevel.Message => "Info",
         LogLevel.Warning => "Warning",
         LogLevel.Error => "Error",

@@ -3,6 +3,9 @@ namespace KaijuCity.Engine.Services;
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel
 {
+    /// <summary>Detail for tracing what the game did: in the log file and the in-game console, not on stderr (see <see cref="Log.StderrLevel"/>).</summary>
+    Debug = -1,
+
     /// <summary>An ordinary message.</summary>
     Message,
 

@@ -98,7 +98,12 @@ public sealed class UiSystem : ILoopSubsystem
             Build();
             Route();
         });
-        loop.AddSystem(LoopPhase.Render, LayoutOrder, _ => Build());
+        loop.AddSystem(LoopPhase.Render, LayoutOrder, _ =>
+        {
+            FrameProfile.Mark(FrameProfile.Phase.RenderUi);
+            Build();
+            FrameProfile.Mark(FrameProfile.Phase.UiLayout);
+        });
         UiOverlayHook.Attach(loop, this);
     }
 

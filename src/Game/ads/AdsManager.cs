@@ -149,7 +149,7 @@ public class AdsManager : Behaviour
     {
         if (info.Format == AdFormat.RewardedVideo)
         {
-            Log.Info("Developer callback onAdLoad :" + SDKManager.PlacementName(info));
+            Log.Debug("Developer callback onAdLoad :" + SDKManager.PlacementName(info));
         }
     }
 
@@ -166,7 +166,7 @@ public class AdsManager : Behaviour
     {
         if (info.Format == AdFormat.RewardedVideo)
         {
-            Log.Info("Developer onAdVideoStartEvent------->" + Describe(info));
+            Log.Debug("Developer onAdVideoStartEvent------->" + Describe(info));
         }
     }
 
@@ -208,8 +208,8 @@ public class AdsManager : Behaviour
         }
         if (info.Format == AdFormat.RewardedVideo)
         {
-            Log.Info("Developer onAdVideoEndEvent------->" + Describe(info));
-            Log.Info("Developer onAdVideoClosedEvent------->" + Describe(info));
+            Log.Debug("Developer onAdVideoEndEvent------->" + Describe(info));
+            Log.Debug("Developer onAdVideoClosedEvent------->" + Describe(info));
             if (!ads.IsRewardedReady(adsRewardedId))
             {
                 ads.Load(AdFormat.RewardedVideo, adsRewardedId);

@@ -222,7 +222,7 @@ public class SDKManager : Behaviour
         m_bRewardGranted = false;
         if (isNeedPlayInterstitial && Ads.IsInterstitialReady(mPlacementId_interstitial_all))
         {
-            Log.Info("KOVA::上次要播放的插屏这次播放");
+            Log.Debug("KOVA::上次要播放的插屏这次播放");
             PlayInterstitialAd();
         }
     }
@@ -258,7 +258,7 @@ public class SDKManager : Behaviour
         {
             interstitialTimer = 0f;
             interstitialRetryCounter = 0;
-            Log.Info("KOVA::超过4分钟，重新开始请求");
+            Log.Debug("KOVA::超过4分钟，重新开始请求");
             loadInterstitialAd();
         }
         if (isDelayInterstitialAd)
@@ -275,7 +275,7 @@ public class SDKManager : Behaviour
             onlineInterstitialAdTimer += dt;
             if (onlineInterstitialAdTimer >= onlineInterstitialAdTime)
             {
-                Log.Info(string.Format(CultureInfo.InvariantCulture, "KOVA::在线时间到{0}，准备播放插屏", onlineInterstitialAdTimer));
+                Log.Debug(string.Format(CultureInfo.InvariantCulture, "KOVA::在线时间到{0}，准备播放插屏", onlineInterstitialAdTimer));
                 onlineInterstitialAdTimer = 0f;
                 readyOnlineToInterstitialAd = true;
             }
@@ -291,7 +291,7 @@ public class SDKManager : Behaviour
         if (readyOnlineToInterstitialAd && canShowOnlineInterstitialAd && !m_bRewardedShowing)
         {
             readyOnlineToInterstitialAd = false;
-            ShowInterstitialVideo(static () => Log.Info("KOVA::ShowOnlineInterstitialAd"));
+            ShowInterstitialVideo(static () => Log.Debug("KOVA::ShowOnlineInterstitialAd"));
         }
     }
 
@@ -329,7 +329,7 @@ public class SDKManager : Behaviour
         }
         else
         {
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "KOVA::还在插屏广告间隔期，不加载广告了, 当前计时：{0}", interstitialAdDelayTimer));
+            Log.Debug(string.Format(CultureInfo.InvariantCulture, "KOVA::还在插屏广告间隔期，不加载广告了, 当前计时：{0}", interstitialAdDelayTimer));
         }
     }
 
@@ -354,23 +354,23 @@ public class SDKManager : Behaviour
     {
         if (isLoadingInterstitial)
         {
-            Log.Info("正在加载插屏中，不要多次请求");
+            Log.Debug("正在加载插屏中，不要多次请求");
             return;
         }
         isLoadingInterstitial = true;
-        Log.Info("KOVA::加载插屏");
+        Log.Debug("KOVA::加载插屏");
         Ads.Load(AdFormat.Interstitial, mPlacementId_interstitial_all);
     }
 
     private void OnAdInterstitialLoad(AdCallbackInfo info)
     {
-        Log.Info("Developer callback onInterstitialAdLoad :" + PlacementName(info));
+        Log.Debug("Developer callback onInterstitialAdLoad :" + PlacementName(info));
         isLoadingInterstitial = false;
         interstitialTimer = 0f;
         interstitialRetryCounter = 0;
         if (isNeedPlayInterstitial && !m_bRewardedShowing)
         {
-            Log.Info("KOVA::上次要播放的插屏这次播放");
+            Log.Debug("KOVA::上次要播放的插屏这次播放");
             PlayInterstitialAd();
         }
     }
@@ -402,7 +402,7 @@ public class SDKManager : Behaviour
     {
         if (info.Format == AdFormat.RewardedVideo)
         {
-            Log.Info("Ad is on loading ,placementId:" + PlacementName(info));
+            Log.Debug("Ad is on loading ,placementId:" + PlacementName(info));
         }
         else if (IsOurInterstitial(info))
         {

@@ -6,15 +6,16 @@ namespace KaijuCity.Game.CameraRig;
 /// <summary>The upgrade view of the kaiju or a follower: the show point moves close to the body of the stage shown.</summary>
 public class CameraUpgradeState : CameraStateBase
 {
-    // The kaiju's upgrade view per body stage: level with its chest and far enough back that the whole body, head
-    // and tail stand in the free middle-left of the screen, between the monster column and the upgrade plate
-    // (the view is shifted right so the body shows left of centre). Relative to the rig's play offset.
+    // The kaiju's upgrade view per body stage, worked out on the bodies' real heights (4.4, 5.1, 5.3 and 6.3 units
+    // at the stage's last star): seen 12 degrees down, the feet 42 % of the half-height below the middle of the
+    // screen, the top of the head 50 % above it, the body a third of the way in from the left, clear of the upgrade
+    // plate on the right. Relative to the rig's play offset (0, 7.9, -10.9).
     public Vector3[] vpos =
     [
-        new(3.3f, -3.07f, -1.7f),
-        new(3.76f, -2.39f, -3.5f),
-        new(4.22f, -1.72f, -5.2f),
-        new(4.76f, -0.93f, -7.3f),
+        new(3.08f, -3.92f, 2.1f),
+        new(3.58f, -3.27f, 0.66f),
+        new(3.69f, -3.12f, 0.33f),
+        new(4.44f, -2.15f, -1.82f),
     ];
     // The same for the smaller followers (their bodies stand one to two units tall).
     public Vector3[] vpos2 =
@@ -24,7 +25,7 @@ public class CameraUpgradeState : CameraStateBase
         new(1.7f, -4.9f, 4.4f),
         new(1.9f, -4.6f, 3.8f),
     ];
-    public Vector3 upgradePosition = new(3.3f, -3.07f, -1.7f);
+    public Vector3 upgradePosition = new(3.08f, -3.92f, 2.1f);
     public Vector3 upgradeAngle = new(12f, 0f, 0f);
     public Action? callBack1;
 

@@ -378,7 +378,7 @@ public class Boss01 : GuardBase, ILogic, IEventListener
         {
             return;
         }
-        Log.Info("AttackOnce");
+        Log.Debug("AttackOnce");
         lastAttack.Clear();
         m_bIsCanAtk = false;
         m_bIsAttackStatus = true;

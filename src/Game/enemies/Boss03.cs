@@ -61,7 +61,7 @@ public class Boss03 : Boss01
     /// <inheritdoc />
     protected override void PlaySkill(SceneObject target)
     {
-        Log.Info("SkillAttack");
+        Log.Debug("SkillAttack");
         base.PlaySkill(target);
     }
 

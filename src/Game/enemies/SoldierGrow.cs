@@ -150,7 +150,7 @@ public class SoldierGrow : Behaviour
     /// <summary>Starts the waves from the first one; every point works again.</summary>
     public void StartGrow()
     {
-        Log.Info("StartGrow");
+        Log.Debug("StartGrow");
         timer = 0f;
         counter = 0;
         resetTimer = 0f;
@@ -201,7 +201,7 @@ public class SoldierGrow : Behaviour
             {
                 counter = 0;
                 resetTimer = 0f;
-                Log.Info("重新生成军队！");
+                Log.Debug("重新生成军队！");
             }
         }
         for (int i = 0; i < spwanerList.Count; i++)

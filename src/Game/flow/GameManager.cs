@@ -285,7 +285,7 @@ public class GameManager : Singleton<GameManager>, IEventListener
         m_stampTimer?.Cancel();
         m_stampTimer = null;
         perSecondUpdataAction.RemoveAllListeners();
-        Log.Info("GameManager::OnDestroy-> the play scene is torn down");
+        Log.Debug("GameManager::OnDestroy-> the play scene is torn down");
         ItemSpawn.Clear();
         base.OnDestroyed();
     }

@@ -43,7 +43,7 @@ public partial class CharacterControl
         {
             return;
         }
-        Log.Info("SwitchMonster : " + kind);
+        Log.Debug("SwitchMonster : " + kind);
         var previous = curLeaderKaiju;
         curLeaderKaiju = kind;
         if (kind != KaijuType.MainKaiju)
@@ -125,7 +125,7 @@ public partial class CharacterControl
             }
         }
         UpdateLeaderUI();
-        Log.Info("转换怪兽成功！");
+        Log.Debug("转换怪兽成功！");
     }
 
     // ---------------------------------------------------------------- followers
@@ -195,7 +195,7 @@ public partial class CharacterControl
         {
             return;
         }
-        Log.Info("curLeaderKaiju " + curLeaderKaiju);
+        Log.Debug("curLeaderKaiju " + curLeaderKaiju);
         m_headUI?.SetLeader(curLeaderKaiju == KaijuType.MainKaiju);
         foreach (var pair in typeFollowerDic)
         {

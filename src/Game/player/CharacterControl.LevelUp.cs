@@ -333,7 +333,7 @@ public partial class CharacterControl
             need.UnlockNumber = [record.needBlock];
             if (followerKind != null)
             {
-                Log.Info("CharacterControl::GetUpgradeMessage-> " + followerKind + " needs " + record.needBlock + " blocks");
+                Log.Debug("CharacterControl::GetUpgradeMessage-> " + followerKind + " needs " + record.needBlock + " blocks");
             }
             all = false;
         }
@@ -460,7 +460,7 @@ public partial class CharacterControl
     /// <summary>The panel selected an entry: the main kaiju (or its double) or a follower of the roster.</summary>
     public void SelectFollowerStatus(KaijuType type, long followerTag)
     {
-        Log.Info("SelectFollowerStatus " + type);
+        Log.Debug("SelectFollowerStatus " + type);
         if (type == KaijuType.MainKaiju && curLeaderKaiju != KaijuType.MainKaiju)
         {
             SelectRosterFollower(KaijuType.FKaiju);
@@ -484,7 +484,7 @@ public partial class CharacterControl
         {
             return;
         }
-        Log.Info(selected.Character.SceneObject.Name);
+        Log.Debug(selected.Character.SceneObject.Name);
         follower = selected;
         selected.UpgradeEnbale(true);
         selected.SetTargetPos();

@@ -283,7 +283,7 @@ public partial class CharacterControl : CharacterBase, ILogic, IEventListener
             case GameEvenKey.SwitchMonster:
                 if (param1 is KaijuType switchType)
                 {
-                    Log.Info("SwitchMonster Msg " + switchType);
+                    Log.Debug("SwitchMonster Msg " + switchType);
                     if (switchType != curLeaderKaiju)
                     {
                         SwitchMonster(switchType);

@@ -31,7 +31,7 @@ public class DestroyTree : DestroyItem
     protected override void DropResource(int num)
     {
         int stage = m_iCurDestoryStages > 0 ? Math.Min(m_iCurDestoryStages, hitPointList.Count) : 1;
-        Log.Info("DropResource " + stage);
+        Log.Debug("DropResource " + stage);
         var at = Transform.Position + new Vector3(0f, 1f, 0f);
         for (int i = 0; i < num; i++)
         {

@@ -26,7 +26,7 @@ public class MapIDInit : KaijuCity.Engine.Scene.Behaviour
             return;
         }
         m_bPending = false;
-        Log.Info("初始一次所有子地图块ID");
+        Log.Debug("初始一次所有子地图块ID");
         isStart = false;
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++)

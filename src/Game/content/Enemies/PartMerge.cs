@@ -43,6 +43,7 @@ internal static class PartMerge
     {
         var body = CityLook.White("CityBody");
         var parts = new List<(Transform T, Mesh Mesh)>();
+        int steps = 0;
         for (int i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
@@ -54,18 +55,53 @@ internal static class PartMerge
                 var size = child.LocalScale;
                 bool small = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < SmallPart;
                 parts.Add((child, small && r.Mesh.Coarse != null ? r.Mesh.Coarse : r.Mesh));
+                steps = Math.Max(steps, ChainLength(parts[^1].Mesh));
             }
         }
         if (parts.Count < 2)
         {
             return;
         }
+        // the merged mesh gets stand-ins of its own for when the rig is small on screen: each made of the parts'
+        // stand-ins one step further down their chains
+        var merged = Bake(node.SceneObject.Name + "_Parts", parts, 0);
+        var last = merged;
+        for (int step = 1; step <= steps; step++)
+        {
+            var coarser = Bake(node.SceneObject.Name + "_Parts (step " + step + ")", parts, step);
+            if (coarser.IndexCount >= last.IndexCount) break;
+            last.Coarse = coarser;
+            last = coarser;
+        }
+        foreach (var (t, _) in parts)
+        {
+            SceneObject.DestroyImmediate(t.SceneObject);
+        }
+        var holder = new SceneObject("Parts");
+        holder.Transform.SetParent(node, false);
+        var renderer = holder.AddComponent<MeshRenderer>();
+        renderer.Mesh = merged;
+        renderer.SharedMaterial = body;
+    }
+
+    private static int ChainLength(Mesh mesh)
+    {
+        int n = 0;
+        for (var c = mesh.Coarse; c != null; c = c.Coarse) n++;
+        return n;
+    }
+
+    /// <summary>One mesh of the parts in the node's space, each part taken <paramref name="step"/> steps down its chain of stand-ins.</summary>
+    private static Mesh Bake(string name, List<(Transform T, Mesh Mesh)> parts, int step)
+    {
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
         var colors = new List<Color>();
         var triangles = new List<int>();
-        foreach (var (t, mesh) in parts)
+        foreach (var (t, full) in parts)
         {
+            var mesh = full;
+            for (int k = 0; k < step && mesh.Coarse != null; k++) mesh = mesh.Coarse;
             var m = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
             Matrix4x4.Invert(m, out var inv);
             var nm = Matrix4x4.Transpose(inv);
@@ -85,20 +121,12 @@ internal static class PartMerge
                 triangles.Add(start + index);
             }
         }
-        var merged = new Mesh(node.SceneObject.Name + "_Parts");
+        var merged = new Mesh(name);
         merged.SetVertices(vertices.ToArray());
         merged.SetNormals(normals.ToArray());
         merged.SetColors(colors.ToArray());
         merged.SetTriangles(triangles.ToArray());
         merged.RecalculateBounds();
-        foreach (var (t, _) in parts)
-        {
-            SceneObject.DestroyImmediate(t.SceneObject);
-        }
-        var holder = new SceneObject("Parts");
-        holder.Transform.SetParent(node, false);
-        var renderer = holder.AddComponent<MeshRenderer>();
-        renderer.Mesh = merged;
-        renderer.SharedMaterial = body;
+        return merged;
     }
 }
