@@ -14,7 +14,10 @@ namespace KaijuCity.Bench;
 /// last level, played by the bot: the blocks are paid off, and the scene is loaded again from that save. Reports the median, 95th percentile and worst frame, how many frames took over
 /// 50 ms (the first frames after loading included), and what was drawn. Targets: 60 fps at the median, p95 within
 /// 20 ms, no frame above 50 ms. Needs a display (run under Xvfb).
-/// Arguments: [world (1)] [frames (1800)] [warm-up frames (120)] [screenshot PNG of the last frame].
+/// Then the bare-Raylib comparison (<see cref="BareFrame"/>): the game's frames and a bare Raylib-cs program drawing
+/// the same triangles take turns in rounds, and both lines are printed with their ratio.
+/// Arguments: [world (1)] [frames (1800)] [warm-up frames (120)] [screenshot PNG of the last frame (the bare
+/// program's beside it as NAME-bare.png)] [rounds (3)].
 /// </summary>
 public sealed class LateGameWindowBench : IBenchmark
 {
@@ -31,6 +34,7 @@ public sealed class LateGameWindowBench : IBenchmark
         int frames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 1_800;
         int warmFrames = args.Length > 2 && int.TryParse(args[2], out var w) ? w : 120;
         string? screenshot = args.Length > 3 ? args[3] : null;
+        int roundCount = args.Length > 4 && int.TryParse(args[4], out var rc) ? Math.Max(1, rc) : 3;
         using var bench = WindowHarness.Open(Name);
         if (bench == null) return;
         bench.Boot(() =>
@@ -69,23 +73,50 @@ public sealed class LateGameWindowBench : IBenchmark
             if (ms > 33.0) firstSlow.Add($"#{i} {ms:F0} ms");
         });
         Console.WriteLine($"  first frames after loading over 33 ms: {string.Join(", ", firstSlow)}");
-        FrameProfile.Enabled = true;
         FrameProfile.Reset();
         if (Environment.GetEnvironmentVariable("KC_FINISH") == "1") FrameProfile.BeforePresent = GlFinish;
         var perFrame = new List<(double Ms, long Tris, int Parts, int Inst, int Draws)>();
         int gc0 = GC.CollectionCount(0), gc2 = GC.CollectionCount(2);
         var spikes = new List<string>();
         int gcSeen = gc0;
-        var t = bench.Measure(frames, after: (i, ms) =>
+        // the machine is shared: the game and the bare program take turns in rounds, each bare turn drawing the
+        // last frame of the game's turn before it, and the samples of all rounds are pooled
+        var engineSamples = new List<double>(frames);
+        var bareSamples = new List<double>(frames);
+        var rounds = new List<(double Engine, double Bare, bool Same)>();
+        string? bareShot = screenshot == null ? null
+            : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(screenshot)) ?? ".", Path.GetFileNameWithoutExtension(screenshot) + "-bare.png");
+        var rs = GameLoop.Current.Subsystem<RenderSystem>();
+        BareFrame? lastBare = null;
+        for (int round = 0; round < roundCount; round++)
         {
-            int g = GC.CollectionCount(0);
-            var st = WindowHarness.RenderStats;
-            perFrame.Add((ms, st.Triangles, st.Particles, st.Instances, st.DrawCalls));
-            if (ms > 33.0) spikes.Add($"#{i} {ms:F0} ms{(g != gcSeen ? " (gc)" : "")}");
-            gcSeen = g;
-        });
-        FrameProfile.Enabled = false;
+            int count = frames / roundCount + (round < frames % roundCount ? 1 : 0);
+            if (round > 0) bench.Frames(10); // back into the game's stride after the bare turn, unmeasured
+            int done = engineSamples.Count;
+            FrameProfile.Enabled = true;
+            var part = bench.Measure(count, after: (i, ms) =>
+            {
+                int g = GC.CollectionCount(0);
+                var st = WindowHarness.RenderStats;
+                perFrame.Add((ms, st.Triangles, st.Particles, st.Instances, st.DrawCalls));
+                if (ms > 33.0) spikes.Add($"#{done + i} {ms:F0} ms{(g != gcSeen ? " (gc)" : "")}");
+                gcSeen = g;
+            });
+            FrameProfile.Enabled = false;
+            bool lastRound = round == roundCount - 1;
+            // after the measured frames: saving the picture is part of none of them; the frame it shows is the one
+            // the bare program draws next
+            if (lastRound) bench.Shot(screenshot);
+            lastBare?.Dispose();
+            lastBare = new BareFrame(rs);
+            if (lastRound && bareShot != null) lastBare.DrawFrame(bareShot);
+            var barePart = lastBare.Measure(count, warm: 30);
+            engineSamples.AddRange(part.Samples);
+            bareSamples.AddRange(barePart.Samples);
+            rounds.Add((part.Median, barePart.Median, lastBare.Triangles == rs.Stats.Triangles && lastBare.DrawCalls == rs.Stats.DrawCalls));
+        }
         FrameProfile.BeforePresent = null;
+        var t = new FrameTimes(engineSamples);
         if (Environment.GetEnvironmentVariable("KC_FRAMES") == "1")
         {
             var sorted = perFrame.OrderBy(x => x.Ms).ToList();
@@ -97,12 +128,8 @@ public sealed class LateGameWindowBench : IBenchmark
             }
         }
         Console.WriteLine($"  phases: {FrameProfile.Report()}");
-        // after the measured frames: saving the picture is part of none of them; the frame it shows is the one the
-        // bare pass draws again
-        bench.Shot(screenshot);
         Console.WriteLine($"  garbage collections: {GC.CollectionCount(0) - gc0} gen0, {GC.CollectionCount(2) - gc2} gen2; frames over 33 ms: {string.Join(", ", spikes.Take(12))}");
         int slow = t.Samples.Count(s => s > 50.0) + first.Samples.Count(s => s > 50.0);
-        var rs = GameLoop.Current.Subsystem<RenderSystem>();
         var r = rs.Stats;
         Console.WriteLine(t.Line("late game, world " + world + " (window 1280x720)", worst: true));
         Console.WriteLine($"  frames over 50 ms: {slow} (worst of the first {warmFrames} after loading {first.Worst:F1} ms)");
@@ -120,27 +147,22 @@ public sealed class LateGameWindowBench : IBenchmark
             foreach (var kv in by.OrderByDescending(x => x.Value.T)) Console.WriteLine($"    {kv.Key}: {kv.Value.N} x, {kv.Value.T} tris");
         }
         Console.WriteLine(bench.Session!.Report());
-        CompareWithBare(rs, t, warmFrames, screenshot);
+        using (lastBare)
+        {
+            Report(t, new FrameTimes(bareSamples), lastBare!, r, rounds, bareShot);
+        }
     }
 
-    /// <summary>
-    /// The last frame's draw lists drawn again for as many frames by a bare Raylib-cs program (<see cref="BareFrame"/>),
-    /// the game loop stopped: the floor of the same triangle load in the same window, beside the engine's figures.
-    /// </summary>
-    private static void CompareWithBare(RenderSystem rs, FrameTimes engine, int warmFrames, string? screenshot)
+    /// <summary>The game's frames beside the bare program's drawing the same triangles, and their ratio.</summary>
+    private static void Report(FrameTimes engine, FrameTimes bare, BareFrame last, RenderStats r, List<(double Engine, double Bare, bool Same)> rounds, string? bareShot)
     {
-        var r = rs.Stats;
-        using var bare = new BareFrame(rs);
-        string? bareShot = screenshot == null ? null
-            : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(screenshot)) ?? ".", Path.GetFileNameWithoutExtension(screenshot) + "-bare.png");
-        if (bareShot != null) bare.DrawFrame(bareShot);
-        var b = bare.Measure(engine.Count, Math.Min(warmFrames, 60));
-        Console.WriteLine($"the same frame drawn by bare Raylib-cs ({bare.Meshes} meshes uploaded with UploadMesh, DrawMeshInstanced per run, own flat shaders, no game loop):");
+        static string Ratio(double a, double b) => (a / Math.Max(b, 1e-6)).ToString("F2", System.Globalization.CultureInfo.InvariantCulture);
+        Console.WriteLine($"the same frames drawn by bare Raylib-cs ({last.Meshes} meshes uploaded with UploadMesh, DrawMeshInstanced per run, own flat shaders, no game loop), {rounds.Count} alternating rounds:");
         Console.WriteLine($"  {"engine (whole game frame)",-30} {engine.Figures(worst: true)}   triangles {r.Triangles,7}   draws {r.DrawCalls,4}");
-        Console.WriteLine($"  {"bare Raylib-cs (world only)",-30} {b.Figures(worst: true)}   triangles {bare.Triangles,7}   draws {bare.DrawCalls,4}");
-        Console.WriteLine($"  engine / bare: median {engine.Median / Math.Max(b.Median, 1e-6):F2}x, p95 {engine.P95 / Math.Max(b.P95, 1e-6):F2}x"
-            + $"; triangles {(bare.Triangles == r.Triangles ? "the same" : "DIFFER")}, instances {bare.Instances} (engine {r.Instances})"
-            + (bare.NotAffine > 0 ? $"; {bare.NotAffine} model matrices not affine (their colour is wrong)" : "")
+        Console.WriteLine($"  {"bare Raylib-cs (world only)",-30} {bare.Figures(worst: true)}   triangles {last.Triangles,7}   draws {last.DrawCalls,4}");
+        Console.WriteLine($"  engine / bare: median {Ratio(engine.Median, bare.Median)}x, p95 {Ratio(engine.P95, bare.P95)}x (median per round {string.Join(", ", rounds.Select(x => Ratio(x.Engine, x.Bare)))})"
+            + $"; triangles and draws {(rounds.All(x => x.Same) ? "the same in every round" : "DIFFER")}, instances {last.Instances} (engine {r.Instances})"
+            + (last.NotAffine > 0 ? $"; {last.NotAffine} model matrices not affine (their colour is wrong)" : "")
             + (bareShot != null ? "; bare picture: " + bareShot : ""));
     }
 
