@@ -35,112 +35,87 @@ public sealed class LoopTripShots : IBenchmark
             Console.WriteLine("loop-trip: no display");
             return;
         }
-        var dir = Path.Combine(Path.GetTempPath(), "kaijucity-bench-loop-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var window = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, TargetFps = 60, Resizable = false });
-        if (window == null)
+        using var bench = WindowHarness.Open(Name, targetFps: 60);
+        if (bench == null) return;
+        bench.Boot(() =>
         {
-            return;
-        }
-        try
-        {
-            using var host = new HeadlessHost(dir, seed: 1, openStore: true);
-            DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
             Settings.SetInt(GameConfig.PlayerLevel, 13);
             Settings.SetInt(nameof(KaijuType.FSaurox), 6);
             Settings.SetInt(nameof(KaijuType.FGorvak), 6);
             Settings.SetInt(nameof(KaijuType.FLumora), 6);
-            GameContent.RegisterAll();
-            var loop = host.Loop;
-            void Frames(int count)
-            {
-                for (int i = 0; i < count; i++) window.RunFrame(loop);
-            }
-            void Shot(string name) => WorldsWindowBench.Shot(window, loop, Path.Combine(pictures, name));
-            bool WaitForPlay(GameManager? before)
-            {
-                for (int i = 0; i < 1200; i++)
-                {
-                    if (KaijuCity.Engine.Scene.Scenes.Active.Name == KaijuCity.Game.Core.Scenes.PlayScene && GameManager.IsInitialized
-                        && !ReferenceEquals(GameManager.Instance, before) && GameManager.isInitComplete
-                        && MapMgr.IsInitialized && MapMgr.Instance.CurMapItem != null
-                        && SceneObject.FindObjectOfType<CharacterControl>() is { IsInit: true })
-                    {
-                        return true;
-                    }
-                    if (!window.RunFrame(loop)) return false;
-                }
-                return false;
-            }
-
-            // world 1 played before: the blocks of its first two areas bought
-            GameBoot.Start(1);
-            if (!WaitForPlay(null)) return;
-            var w1 = MapMgr.Instance.CurMapItem!;
-            w1.UnlockMapBlock(3, null);
-            w1.UnlockMapBlock(7, null);
-            Frames(120);
-            Settings.Flush();
-
-            // world 3 with every block open
-            var left = GameManager.Instance;
-            Settings.SetInt(GameConfig.GameLevel, 3);
-            Settings.SetInt(GameConfig.GameMoney, 20000);
-            LogicNodeMgr.Instance.SendEvent(GameEvenKey.GameRetry, null, null);
-            if (!WaitForPlay(left)) return;
-            var map = MapMgr.Instance.CurMapItem!;
-            foreach (int id in map.idGroundBlockMap.Keys.Order())
-            {
-                if (!map.IsUnlockMap(id)) map.UnlockMapBlock(id, null);
-            }
-            Frames(150);
-            var portal = map.portals.Single(p => p.goLv == 1);
-            var kaiju = SceneObject.FindObjectOfType<CharacterControl>()!;
-            LogicNodeMgr.Instance.SendEvent(GameEvenKey.PlayerActive, null, null);
-            var pad = portal.Transform.Position;
-            kaiju.m_navMeshAgent!.Warp(pad + new Vector3(0f, 0f, -5f));
-            Frames(120);
-            Shot("loop-waiting.png");
-
-            // Boss04 beaten: the label turns to the price, the pad takes it
-            var boss = BossGuards.All.OfType<Boss04>().Single();
-            boss.m_bIsUpdateAI = false;
-            boss.Harm((int)boss.MaxHP + 1);
-            Frames(60);
-            kaiju.m_navMeshAgent!.Warp(pad);
-            Frames(20);
-            Shot("loop-paying.png");
-            Frames(120);
-            Shot("loop-open.png");
-            var door = portal.doorCollider!.Transform.Position;
-            kaiju.m_navMeshAgent!.Warp(new Vector3(door.X, 0f, door.Z) + (pad - door) * 0.45f);
-            Frames(5);
-            kaiju.m_navMeshAgent!.Warp(new Vector3(door.X, 0f, door.Z));
-            Frames(35);
-            Shot("loop-trip.png");
-            var before = GameManager.Instance;
-            if (!WaitForPlay(before)) return;
-            Frames(90);
-            Shot("loop-arrival.png");
-            CameraCenter.Instance?.PushOrPullCamera(14f);
-            Frames(90);
-            Shot("loop-arrival-wide.png");
-            var arrived = SceneObject.FindObjectOfType<CharacterControl>()!;
-            Console.WriteLine("loop-trip: arrived in world " + GameManager.Instance.CurrentLevel + " (" + MapMgr.Instance.GetMapName() + "), level "
-                + arrived.curLevel + ", followers " + arrived.typeFollowerDic.Count + ", steering " + (JoystickInput.Current.IsEnable ? "on" : "off")
-                + ", world 1 blocks open " + string.Join(",", MapMgr.Instance.CurMapItem!.unlockIDList));
-            loop.Quit();
-        }
-        finally
+        }, 1, bot: false);
+        void Frames(int count) => bench.Frames(count, bot: false);
+        void Shot(string name) => WorldsWindowBench.Shot(bench, Path.Combine(pictures, name));
+        bool WaitForPlay(GameManager? before)
         {
-            window.Close();
-            try
+            for (int i = 0; i < 1200; i++)
             {
-                Directory.Delete(dir, true);
+                if (KaijuCity.Engine.Scene.Scenes.Active.Name == KaijuCity.Game.Core.Scenes.PlayScene && GameManager.IsInitialized
+                    && !ReferenceEquals(GameManager.Instance, before) && GameManager.isInitComplete
+                    && MapMgr.IsInitialized && MapMgr.Instance.CurMapItem != null
+                    && SceneObject.FindObjectOfType<CharacterControl>() is { IsInit: true })
+                {
+                    return true;
+                }
+                if (!bench.Frame(bot: false)) return false;
             }
-            catch (IOException)
-            {
-            }
+            return false;
         }
+
+        // world 1 played before: the blocks of its first two areas bought
+        if (!WaitForPlay(null)) return;
+        var w1 = MapMgr.Instance.CurMapItem!;
+        w1.UnlockMapBlock(3, null);
+        w1.UnlockMapBlock(7, null);
+        Frames(120);
+        Settings.Flush();
+
+        // world 3 with every block open
+        var left = GameManager.Instance;
+        Settings.SetInt(GameConfig.GameLevel, 3);
+        Settings.SetInt(GameConfig.GameMoney, 20000);
+        LogicNodeMgr.Instance.SendEvent(GameEvenKey.GameRetry, null, null);
+        if (!WaitForPlay(left)) return;
+        var map = MapMgr.Instance.CurMapItem!;
+        foreach (int id in map.idGroundBlockMap.Keys.Order())
+        {
+            if (!map.IsUnlockMap(id)) map.UnlockMapBlock(id, null);
+        }
+        Frames(150);
+        var portal = map.portals.Single(p => p.goLv == 1);
+        var kaiju = SceneObject.FindObjectOfType<CharacterControl>()!;
+        LogicNodeMgr.Instance.SendEvent(GameEvenKey.PlayerActive, null, null);
+        var pad = portal.Transform.Position;
+        kaiju.m_navMeshAgent!.Warp(pad + new Vector3(0f, 0f, -5f));
+        Frames(120);
+        Shot("loop-waiting.png");
+
+        // Boss04 beaten: the label turns to the price, the pad takes it
+        var boss = BossGuards.All.OfType<Boss04>().Single();
+        boss.m_bIsUpdateAI = false;
+        boss.Harm((int)boss.MaxHP + 1);
+        Frames(60);
+        kaiju.m_navMeshAgent!.Warp(pad);
+        Frames(20);
+        Shot("loop-paying.png");
+        Frames(120);
+        Shot("loop-open.png");
+        var door = portal.doorCollider!.Transform.Position;
+        kaiju.m_navMeshAgent!.Warp(new Vector3(door.X, 0f, door.Z) + (pad - door) * 0.45f);
+        Frames(5);
+        kaiju.m_navMeshAgent!.Warp(new Vector3(door.X, 0f, door.Z));
+        Frames(35);
+        Shot("loop-trip.png");
+        var before = GameManager.Instance;
+        if (!WaitForPlay(before)) return;
+        Frames(90);
+        Shot("loop-arrival.png");
+        CameraCenter.Instance?.PushOrPullCamera(14f);
+        Frames(90);
+        Shot("loop-arrival-wide.png");
+        var arrived = SceneObject.FindObjectOfType<CharacterControl>()!;
+        Console.WriteLine("loop-trip: arrived in world " + GameManager.Instance.CurrentLevel + " (" + MapMgr.Instance.GetMapName() + "), level "
+            + arrived.curLevel + ", followers " + arrived.typeFollowerDic.Count + ", steering " + (JoystickInput.Current.IsEnable ? "on" : "off")
+            + ", world 1 blocks open " + string.Join(",", MapMgr.Instance.CurMapItem!.unlockIDList));
     }
 }
