@@ -29,4 +29,11 @@ public sealed class BoxCollider : Collider
         var full = (ScaledHalfExtents * 2f).ToJ();
         return owned ? new OwnedBoxShape(this, sensor, full) : new BoxShape(full);
     }
+
+    internal override bool ResizeShape(RigidBodyShape shape)
+    {
+        if (shape is not BoxShape box) return false;
+        box.Size = (ScaledHalfExtents * 2f).ToJ();
+        return true;
+    }
 }

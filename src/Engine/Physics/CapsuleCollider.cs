@@ -43,4 +43,12 @@ public sealed class CapsuleCollider : Collider
         float length = ScaledHalfSegment * 2f;
         return owned ? new OwnedCapsuleShape(this, sensor, ScaledRadius, length) : new CapsuleShape(ScaledRadius, length);
     }
+
+    internal override bool ResizeShape(RigidBodyShape shape)
+    {
+        if (shape is not CapsuleShape capsule) return false;
+        capsule.Radius = ScaledRadius;
+        capsule.Length = ScaledHalfSegment * 2f;
+        return true;
+    }
 }

@@ -106,6 +106,9 @@ public abstract class Collider : Component
     /// <summary>A fresh Jitter shape for the scaled dimensions; owned (tagged with this collider) or plain.</summary>
     internal abstract RigidBodyShape MakeShape(bool owned, bool sensor);
 
+    /// <summary>Gives a shape made by <see cref="MakeShape"/> the scaled dimensions now held; false when it is of another kind.</summary>
+    internal abstract bool ResizeShape(RigidBodyShape shape);
+
     internal bool IsTriggerRaw => _isTrigger;
 
     internal bool IsLive => Shape != null;

@@ -236,9 +236,16 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter, IDisposabl
         c.Stamp = t.ChangeStamp;
         // moved by code: it may also have been put under (or taken from) a rigid body
         var owner = FindBody(c);
-        if (t.LossyScale != c.BakedScale || !ReferenceEquals(owner, c.Body))
+        if (!ReferenceEquals(owner, c.Body))
         {
             RefreshCollider(c, true);
+            MarkMoved(c);
+            return;
+        }
+        if (t.LossyScale != c.BakedScale)
+        {
+            // growing, shrinking or a scale tween: the shape takes the new size where it is, no new shape or body
+            if (!Resize(c)) RefreshCollider(c, true);
             MarkMoved(c);
             return;
         }
@@ -258,6 +265,60 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter, IDisposabl
             RefreshCollider(c, true);
         }
     }
+
+    /// <summary>
+    /// Gives a collider's shape the dimensions of its object's new scale in place, and places it again: a static
+    /// collider's own body at its transform, a body's collider at its new offset inside the body (whose mass and
+    /// inertia follow the new size, as a rebuilt shape's would). False when the shape cannot take the change in
+    /// place (a collider on its body's centre moved off it, or back): the caller rebuilds it then.
+    /// </summary>
+    private bool Resize(Collider c)
+    {
+        var shape = c.Shape;
+        if (shape == null) return false;
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        c.ComputeDims(scale);
+        try
+        {
+            if (c.OwnBody != null)
+            {
+                if (!c.ResizeShape(shape)) return false;
+                // placing the body again updates the shape's bounds in the broad phase and wakes what rests on it
+                c.OwnBody.Position = t.TransformPoint(c.Center).ToJ();
+                c.OwnBody.Orientation = t.Rotation.ToJ();
+                c.BakedScale = scale;
+                return true;
+            }
+            var rb = c.Body;
+            if (rb?.JBody == null) return false;
+            ComputeLocalPose(c, rb, out var offset, out var rot);
+            bool plain = IsPlainPose(offset, rot);
+            if (shape is OwnedTransformedShape moved)
+            {
+                if (plain || !c.ResizeShape(moved.OriginalShape)) return false;
+                moved.Translation = offset.ToJ();
+                moved.Transformation = rot.ToJMatrix();
+            }
+            else if (!plain || !c.ResizeShape(shape))
+            {
+                return false;
+            }
+            c.LocalOffset = offset;
+            c.LocalRotation = rot;
+            c.BakedScale = scale;
+            _world.DynamicTree.Update(shape);
+            ApplyMass(rb);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "PhysicsWorld::Resize");
+            return false;
+        }
+    }
+
+    private static bool IsPlainPose(Vector3 offset, Quaternion rot) => offset.LengthSquared() < 1e-12f && MathF.Abs(rot.W) > 0.999999f;
 
     private void MarkMoved(Collider c)
     {
@@ -412,8 +473,7 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter, IDisposabl
             ComputeLocalPose(c, rb, out var offset, out var rot);
             c.LocalOffset = offset;
             c.LocalRotation = rot;
-            bool plain = offset.LengthSquared() < 1e-12f && MathF.Abs(rot.W) > 0.999999f;
-            shape = plain
+            shape = IsPlainPose(offset, rot)
                 ? c.MakeShape(true, sensor)
                 : new OwnedTransformedShape(c, sensor, c.MakeShape(false, sensor), offset.ToJ(), rot.ToJMatrix());
             rb.JBody!.AddShape(shape, MassInertiaUpdateMode.Preserve);

@@ -25,4 +25,11 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape MakeShape(bool owned, bool sensor) =>
         owned ? new OwnedSphereShape(this, sensor, ScaledRadius) : new SphereShape(ScaledRadius);
+
+    internal override bool ResizeShape(RigidBodyShape shape)
+    {
+        if (shape is not SphereShape sphere) return false;
+        sphere.Radius = ScaledRadius;
+        return true;
+    }
 }
