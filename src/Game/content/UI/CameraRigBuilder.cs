@@ -37,6 +37,8 @@ public static class CameraRigBuilder
         });
         cam.AddComponent<CameraAspectFit>(f => f.baseFieldOfView = 55f);
         rig.AddComponent<CameraDepthMode>();
-        return rig.AddComponent<CameraCenter>();
+        var center = rig.AddComponent<CameraCenter>();
+        rig.AddComponent<ShotClearance>();
+        return center;
     }
 }

@@ -1,0 +1,252 @@
+using System.Numerics;
+using KaijuCity.Engine.Loop;
+using KaijuCity.Engine.Physics;
+using KaijuCity.Engine.Rendering;
+using KaijuCity.Engine.Scene;
+using KaijuCity.Game.Flow;
+using KaijuCity.Game.Player;
+using KaijuCity.Game.World;
+
+namespace KaijuCity.Game.CameraRig;
+
+/// <summary>
+/// Keeps the camera's set shots clear: while the rig shows the upgrade view, an egg hatching or a boss, every car,
+/// path car and resident that comes between the camera and the subject (the kaiju, and what the rig follows), or
+/// close round the subject, is cleared from the shot until it ends: it is not drawn and touches nothing (so a car
+/// driving through the nest does not crash into the kaiju standing there), though it goes on driving or walking.
+/// A passer cleared once stays cleared for the rest of the shot, so none blinks back in as it drives on. What is
+/// cleared depends only on where things stand, never on the window, so a seeded run plays the same headless or
+/// not. A behaviour on the camera rig, beside <see cref="CameraCenter"/>.
+/// </summary>
+public class ShotClearance : Behaviour
+{
+    /// <summary>How far round the subject's picture a passer still counts as in the way, in parts of the view.</summary>
+    public float margin = 0.04f;
+
+    /// <summary>How close round the subject's box (in units) a passer is cleared wherever the camera is.</summary>
+    public float nearDistance = 1.5f;
+
+    /// <summary>Seconds between new looks for passers and for the subject's parts.</summary>
+    public float refreshInterval = 0.5f;
+
+    [NonCopied] private readonly List<Behaviour> m_passers = new();
+    [NonCopied] private readonly HashSet<Behaviour> m_hiddenPassers = new();
+    [NonCopied] private readonly List<Renderer> m_hidden = new();
+    [NonCopied] private readonly List<Renderer> m_subject = new();
+    [NonCopied] private readonly List<Renderer> m_scratch = new();
+    [NonCopied] private readonly List<Collider> m_touch = new();
+    [NonCopied] private readonly List<Collider> m_offColliders = new();
+    [NonCopied] private readonly List<Car> m_cars = new();
+    [NonCopied] private readonly List<CarControl> m_pathCars = new();
+    [NonCopied] private CameraCenter? m_rig;
+    [NonCopied] private float m_refreshIn;
+    [NonCopied] private bool m_inShot;
+
+    /// <summary>Whether a shot is being kept clear now.</summary>
+    public bool InShot => m_inShot;
+
+    /// <summary>How many drawn parts are switched off now.</summary>
+    public int HiddenCount => m_hidden.Count;
+
+    /// <summary>Whether <paramref name="passer"/> (a car, path car or resident) is kept out of the current shot.</summary>
+    public bool IsHidden(Behaviour passer) => m_hiddenPassers.Contains(passer);
+
+    /// <summary>The states whose shots are kept clear.</summary>
+    public static bool IsSetShot(CameraStateDefs state) =>
+        state is CameraStateDefs.Upgrade or CameraStateDefs.Egg or CameraStateDefs.FindBoss;
+
+    protected override void OnLateFrame()
+    {
+        m_rig ??= GetComponent<CameraCenter>();
+        if (m_rig == null || !IsSetShot(m_rig.CurrentState))
+        {
+            if (m_inShot)
+            {
+                RestoreAll();
+            }
+            return;
+        }
+        if (!m_inShot)
+        {
+            m_inShot = true;
+            m_refreshIn = 0f;
+        }
+        m_refreshIn -= Time.DeltaTime;
+        if (m_refreshIn <= 0f)
+        {
+            m_refreshIn = refreshInterval;
+            CollectPassers();
+            CollectSubject(m_rig);
+        }
+        if (!Box(m_subject, out var subjectLow, out var subjectHigh))
+        {
+            return;
+        }
+        var camera = m_rig.MainCamera ?? Camera.Main;
+        var subjectMin = Vector2.Zero;
+        var subjectMax = Vector2.Zero;
+        float subjectDepth = 0f;
+        bool seen = camera != null && Picture(camera, subjectLow, subjectHigh, out subjectMin, out subjectMax, out subjectDepth);
+        subjectMin -= new Vector2(margin);
+        subjectMax += new Vector2(margin);
+        var nearLow = subjectLow - new Vector3(nearDistance);
+        var nearHigh = subjectHigh + new Vector3(nearDistance);
+        for (int i = 0; i < m_passers.Count; i++)
+        {
+            var passer = m_passers[i];
+            if (m_hiddenPassers.Contains(passer) || !passer.Alive() || !passer.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            m_scratch.Clear();
+            passer.GetComponentsInChildren(m_scratch);
+            var p = passer.Transform.Position;
+            bool near = p.X > nearLow.X && p.X < nearHigh.X && p.Z > nearLow.Z && p.Z < nearHigh.Z;
+            bool inTheWay = false;
+            if (!near && seen && Box(m_scratch, out var low, out var high)
+                && Picture(camera!, low, high, out var min, out var max, out float depth) && depth < subjectDepth)
+            {
+                inTheWay = min.X < subjectMax.X && max.X > subjectMin.X && min.Y < subjectMax.Y && max.Y > subjectMin.Y;
+            }
+            if (near || inTheWay)
+            {
+                Clear(passer);
+            }
+        }
+    }
+
+    protected override void OnDeactivate() => RestoreAll();
+
+    protected override void OnDestroyed() => RestoreAll();
+
+    private void Clear(Behaviour passer)
+    {
+        m_hiddenPassers.Add(passer);
+        for (int i = 0; i < m_scratch.Count; i++)
+        {
+            var r = m_scratch[i];
+            if (r.Enabled)
+            {
+                r.Enabled = false;
+                m_hidden.Add(r);
+            }
+        }
+        m_touch.Clear();
+        passer.GetComponentsInChildren(m_touch);
+        for (int i = 0; i < m_touch.Count; i++)
+        {
+            var c = m_touch[i];
+            if (c.Enabled)
+            {
+                c.Enabled = false;
+                m_offColliders.Add(c);
+            }
+        }
+    }
+
+    /// <summary>Draws again everything the shot switched off.</summary>
+    public void RestoreAll()
+    {
+        for (int i = 0; i < m_hidden.Count; i++)
+        {
+            var r = m_hidden[i];
+            if (r.Alive())
+            {
+                r.Enabled = true;
+            }
+        }
+        m_hidden.Clear();
+        for (int i = 0; i < m_offColliders.Count; i++)
+        {
+            var c = m_offColliders[i];
+            if (c.Alive())
+            {
+                c.Enabled = true;
+            }
+        }
+        m_offColliders.Clear();
+        m_hiddenPassers.Clear();
+        m_passers.Clear();
+        m_subject.Clear();
+        m_inShot = false;
+    }
+
+    private void CollectPassers()
+    {
+        m_passers.Clear();
+        m_cars.Clear();
+        SceneObject.FindObjectsOfType(m_cars);
+        m_passers.AddRange(m_cars);
+        m_pathCars.Clear();
+        SceneObject.FindObjectsOfType(m_pathCars);
+        m_passers.AddRange(m_pathCars);
+        m_passers.AddRange(Resident.curSceneResident);
+    }
+
+    // the subject: the kaiju (and the follower it shows in the upgrade view) and whatever the rig follows
+    private void CollectSubject(CameraCenter rig)
+    {
+        m_subject.Clear();
+        var player = GameManager.IsInitialized ? GameManager.Instance.Player : null;
+        player?.GetComponentsInChildren(m_subject);
+        var selected = player?.GetComponent<CharacterControl>()?.follower?.Character;
+        if (selected != null && selected.Alive())
+        {
+            selected.GetComponentsInChildren(m_subject);
+        }
+        var followed = rig.m_tFollowTarget;
+        if (followed != null && followed.Alive() && (player == null || !followed.IsChildOf(player.Transform)))
+        {
+            followed.SceneObject.GetComponentsInChildren(m_subject);
+        }
+    }
+
+    /// <summary>The world box round the drawn <paramref name="renderers"/>; false when none is drawn.</summary>
+    public static bool Box(List<Renderer> renderers, out Vector3 low, out Vector3 high)
+    {
+        low = new Vector3(float.MaxValue);
+        high = new Vector3(float.MinValue);
+        bool any = false;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Enabled || !r.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var b = r.Bounds;
+            low = Vector3.Min(low, b.Min);
+            high = Vector3.Max(high, b.Max);
+            any = true;
+        }
+        return any;
+    }
+
+    /// <summary>
+    /// The part of the view (0..1, bottom-left origin) the box from <paramref name="low"/> to <paramref name="high"/>
+    /// covers, and the distance in front of the camera of its middle; false when the middle is behind the camera.
+    /// </summary>
+    public static bool Picture(Camera camera, Vector3 low, Vector3 high, out Vector2 min, out Vector2 max, out float depth)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        depth = camera.WorldToViewportPoint((low + high) * 0.5f).Z;
+        if (depth <= camera.Near)
+        {
+            return false;
+        }
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? low.X : high.X, (c & 2) == 0 ? low.Y : high.Y, (c & 4) == 0 ? low.Z : high.Z);
+            var v = camera.WorldToViewportPoint(corner);
+            if (v.Z <= camera.Near)
+            {
+                // a corner behind the camera: the piece reaches past the edge of the view on that side
+                v = new Vector3(v.X < 0.5f ? -1f : 2f, v.Y < 0.5f ? -1f : 2f, v.Z);
+            }
+            min = Vector2.Min(min, new Vector2(v.X, v.Y));
+            max = Vector2.Max(max, new Vector2(v.X, v.Y));
+        }
+        return true;
+    }
+}

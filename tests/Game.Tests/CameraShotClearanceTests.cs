@@ -1,0 +1,96 @@
+using System.Numerics;
+using KaijuCity.Engine.Physics;
+using KaijuCity.Engine.Rendering;
+using KaijuCity.Engine.Scene;
+using KaijuCity.Game.CameraRig;
+using KaijuCity.Game.Core;
+using KaijuCity.Game.World;
+
+namespace KaijuCity.Game.Tests;
+
+/// <summary>Cars and residents between the camera and the kaiju are cleared from the upgrade view, and come back after it.</summary>
+public class CameraShotClearanceTests
+{
+    private static bool Drawn(Component passer)
+    {
+        var renderers = new List<MeshRenderer>();
+        passer.GetComponentsInChildren(renderers);
+        return renderers.Count > 0 && renderers.All(r => r.Enabled);
+    }
+
+    private static bool Touches(Component passer)
+    {
+        var colliders = new List<Collider>();
+        passer.GetComponentsInChildren(colliders);
+        return colliders.All(c => c.Enabled);
+    }
+
+    [Fact]
+    public void ACarInTheUpgradeViewsLineOfSightIsClearedUntilThePanelCloses()
+    {
+        using var game = new ProgressGame();
+        game.Start();
+        game.EnterNest();
+        var rig = CameraCenter.Instance!;
+        Assert.Equal(CameraStateDefs.Upgrade, rig.CurrentState);
+        var clearance = rig.GetComponent<ShotClearance>()!;
+        var cars = new List<Car>();
+        SceneObject.FindObjectsOfType(cars);
+        cars.RemoveAll(clearance.IsHidden);
+        Assert.True(cars.Count >= 2, "world 1 has cars out of the shot");
+        var inTheWay = cars[0];
+        var away = cars[1];
+        var eye = rig.MainCamera!.Transform.Position;
+        var chest = game.Kaiju.Transform.Position + new Vector3(0f, 1.8f, 0f);
+        // parked half-way along the line of sight, and one far off to the side behind the camera's back
+        var mid = Vector3.Lerp(eye, chest, 0.5f);
+        inTheWay.Transform.Position = new Vector3(mid.X, 0f, mid.Z);
+        away.Transform.Position = eye + new Vector3(40f, -eye.Y, -30f);
+        game.Frames(3);
+
+        Assert.True(clearance.InShot);
+        Assert.True(clearance.IsHidden(inTheWay));
+        Assert.False(Drawn(inTheWay));
+        Assert.False(Touches(inTheWay), "a cleared car cannot crash into the kaiju standing in the nest");
+        Assert.False(clearance.IsHidden(away));
+        Assert.True(Drawn(away));
+
+        // it stays cleared after driving out of the way, so it never blinks back in during the shot
+        inTheWay.Transform.Position = away.Transform.Position + new Vector3(5f, 0f, 0f);
+        game.Frames(3);
+        Assert.False(Drawn(inTheWay));
+
+        game.Kaiju.NestExit();
+        game.Frames(3);
+        Assert.False(clearance.InShot);
+        Assert.True(Drawn(inTheWay));
+        Assert.True(Touches(inTheWay));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void AResidentBesideTheKaijuIsClearedWhereverTheCameraIs()
+    {
+        using var game = new ProgressGame();
+        game.Start();
+        game.EnterNest();
+        var resident = SceneObject.FindObjectOfType<Resident>(true);
+        if (resident == null)
+        {
+            var template = Templates.Load(ResoucesPath.Resident);
+            Assert.NotNull(template);
+            resident = SceneObject.Instantiate(template!).GetComponent<Resident>()!;
+        }
+        resident.SceneObject.SetActive(true);
+        // behind the kaiju, out of the line of sight but close enough to be squashed or to crowd the shot
+        resident.Transform.Position = game.Kaiju.Transform.Position + new Vector3(0f, 0f, 1.2f);
+        if (!Resident.curSceneResident.Contains(resident))
+        {
+            Resident.curSceneResident.Add(resident);
+        }
+        game.Frames(40);
+        var clearance = CameraCenter.Instance!.GetComponent<ShotClearance>()!;
+        Assert.True(clearance.IsHidden(resident));
+        Assert.False(Drawn(resident));
+    }
+}
