@@ -26,66 +26,25 @@ public sealed class BossGalleryShot : IBenchmark
     {
         string path = args.Length > 0 ? args[0] : "boss-gallery.png";
         int level = args.Length > 1 && int.TryParse(args[1], out var l) ? l : 7;
-        if (!WindowHost.HasDisplay() || !WindowHost.DisplayReachable())
+        using var bench = WindowHarness.Open(Name);
+        if (bench == null) return;
+        bench.Boot(() => KaijuCity.Engine.Storage.Settings.SetInt(GameConfig.PlayerLevel, level), bot: false);
+        bench.WaitForPlayScene();
+        string[] names = ["EnemyKaiju", "Boss01", "Boss02", "Boss03", "Boss04"];
+        for (int i = 0; i < names.Length; i++)
         {
-            Console.WriteLine("boss-gallery: no display");
-            return;
+            var o = SceneObject.Instantiate(Templates.Load("Bosses/" + names[i])!, new Vector3(-9f + i * 5f, 0f, 9f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+            o.Name = "Gallery" + names[i];
         }
-        var dir = Path.Combine(Path.GetTempPath(), "kaijucity-bench-gallery-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var window = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, TargetFps = 0, Resizable = false });
-        if (window == null)
+        bench.Frames(30);
+        foreach (var g in BossGuards.All)
         {
-            return;
+            if (g is Boss01 b) b.m_bIsUpdateAI = false;
+            if (g is Enermy e) e.m_bIsUpdateAI = false;
         }
-        try
-        {
-            using var host = new HeadlessHost(dir, seed: 1, openStore: true);
-            DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-            KaijuCity.Engine.Storage.Settings.SetInt(GameConfig.PlayerLevel, level);
-            GameContent.RegisterAll();
-            GameBoot.Start();
-            var loop = host.Loop;
-            while (Scenes.Active.Name != KaijuCity.Game.Core.Scenes.PlayScene || !GameManager.isInitComplete)
-            {
-                if (!window.RunFrame(loop)) break;
-            }
-            string[] names = ["EnemyKaiju", "Boss01", "Boss02", "Boss03", "Boss04"];
-            for (int i = 0; i < names.Length; i++)
-            {
-                var o = SceneObject.Instantiate(Templates.Load("Bosses/" + names[i])!, new Vector3(-9f + i * 5f, 0f, 9f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
-                o.Name = "Gallery" + names[i];
-            }
-            for (int i = 0; i < 30; i++)
-            {
-                window.RunFrame(loop);
-            }
-            foreach (var g in BossGuards.All)
-            {
-                if (g is Boss01 b) b.m_bIsUpdateAI = false;
-                if (g is Enermy e) e.m_bIsUpdateAI = false;
-            }
-            var camera = CameraCenter.Instance;
-            camera?.PushOrPullCamera(6f);
-            for (int i = 0; i < 90; i++)
-            {
-                window.RunFrame(loop);
-            }
-            window.RequestScreenshot(path);
-            window.RunFrame(loop);
-            Console.WriteLine("boss-gallery: " + path);
-            loop.Quit();
-        }
-        finally
-        {
-            window.Close();
-            try
-            {
-                Directory.Delete(dir, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        CameraCenter.Instance?.PushOrPullCamera(6f);
+        bench.Frames(90);
+        bench.Shot(path);
+        Console.WriteLine("boss-gallery: " + path);
     }
 }

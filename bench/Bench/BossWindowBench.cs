@@ -33,129 +33,60 @@ public sealed class BossWindowBench : IBenchmark
     {
         int most = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 6_000;
         string? shots = args.Length > 1 ? args[1] : null;
-        if (!WindowHost.HasDisplay() || !WindowHost.DisplayReachable())
+        using var bench = WindowHarness.Open(Name);
+        if (bench == null) return;
+        var fighter = new FightDriver();
+        bench.Boot(() => Settings.SetInt(GameConfig.PlayerLevel, 10), driver: fighter);
+        void Shot(string name) => bench.Shot(shots == null ? null : shots + name + ".png");
+        bench.WaitForPlayScene();
+        var areas = new List<UnlockArea>();
+        SceneObject.FindObjectsOfType(areas, true);
+        foreach (var area in areas.Where(a => a.unlockMapID is 3 or 7 or 4))
         {
-            Console.WriteLine("boss-window: no display: run with DISPLAY set (e.g. Xvfb :95 -screen 0 1280x720x24)");
-            return;
+            area.Unlock();
         }
-        var dir = Path.Combine(Path.GetTempPath(), "kaijucity-bench-boss-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var window = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, TargetFps = 0, Resizable = false });
-        if (window == null)
-        {
-            Console.WriteLine("boss-window: the window could not be opened");
-            return;
-        }
-        try
-        {
-            using var host = new HeadlessHost(dir, seed: 1, openStore: true);
-            DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-            Settings.SetInt(GameConfig.PlayerLevel, 10);
-            GameContent.RegisterAll();
-            var fighter = new FightDriver();
-            AutoplaySession.Driver = fighter;
-            var session = new AutoplaySession(1_000_000f);
-            GameBoot.Start();
-            var loop = host.Loop;
-            float dt = AutoplaySession.FrameDelta;
-            bool Frame()
-            {
-                session.BeforeFrame(dt);
-                if (!window.RunFrame(loop)) return false;
-                dt = Time.DeltaTime;
-                session.AfterFrame(dt);
-                return true;
-            }
-            void Seconds(float s)
-            {
-                float until = Time.TimeSinceStart + s;
-                while (Time.TimeSinceStart < until && Frame())
-                {
-                }
-            }
-            void Shot(string name)
-            {
-                if (shots != null)
-                {
-                    window.RequestScreenshot(shots + name + ".png");
-                    Frame();
-                }
-            }
-            var boot = Stopwatch.StartNew();
-            while (Scenes.Active.Name != KaijuCity.Game.Core.Scenes.PlayScene || !GameManager.isInitComplete)
-            {
-                if (!Frame() || boot.Elapsed.TotalSeconds > 60) break;
-            }
-            var areas = new List<UnlockArea>();
-            SceneObject.FindObjectsOfType(areas, true);
-            foreach (var area in areas.Where(a => a.unlockMapID is 3 or 7 or 4))
-            {
-                area.Unlock();
-            }
-            Seconds(2f);
-            var boss = SceneObject.FindObjectOfType<Boss01>(true)!;
-            var kaiju = SceneObject.FindObjectOfType<CharacterControl>()!;
-            var gate = areas.Single(a => a.unlockMapID == boss.blockID);
-            fighter.Kaiju = kaiju;
-            fighter.Boss = boss;
-            kaiju.GetComponent<NavAgent>()!.Warp(gate.Transform.Position + new Vector3(0f, 0f, 3f));
-            Seconds(1f);
-            gate.Unlock();
-            Seconds(BossUnlockShow.BannerDelay + 0.35f);
-            Shot("entrance");
-            Seconds(BossUnlockShow.ReturnDelay);
+        bench.Seconds(2f);
+        var boss = SceneObject.FindObjectOfType<Boss01>(true)!;
+        var kaiju = SceneObject.FindObjectOfType<CharacterControl>()!;
+        var gate = areas.Single(a => a.unlockMapID == boss.blockID);
+        fighter.Kaiju = kaiju;
+        fighter.Boss = boss;
+        kaiju.GetComponent<NavAgent>()!.Warp(gate.Transform.Position + new Vector3(0f, 0f, 3f));
+        bench.Seconds(1f);
+        gate.Unlock();
+        bench.Seconds(BossUnlockShow.BannerDelay + 0.35f);
+        Shot("entrance");
+        bench.Seconds(BossUnlockShow.ReturnDelay);
 
-            var samples = new List<double>(most);
-            bool fightShot = false;
-            long last = Stopwatch.GetTimestamp();
-            float fightStart = Time.TimeSinceStart;
-            for (int i = 0; i < most && !boss.IsDie; i++)
-            {
-                if (!Frame()) break;
-                long now = Stopwatch.GetTimestamp();
-                samples.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
-                last = now;
-                if (Environment.GetEnvironmentVariable("BOSS_TRACE") == "1" && i % 300 == 0)
-                {
-                    Console.WriteLine($"  t={Time.TimeSinceStart:F1} kaiju hp {kaiju.HP:F0}/{kaiju.m_fMaxHP:F0} at {kaiju.Transform.Position} dead={kaiju.IsDie}; boss {boss.curIAState} hp {boss.CurHP:F0}");
-                }
-                if (!fightShot && boss.m_bIsValidAtk && boss.CurHP < boss.MaxHP * 0.7f)
-                {
-                    fightShot = true;
-                    Shot("fight");
-                    last = Stopwatch.GetTimestamp();
-                }
-            }
-            float fightSeconds = Time.TimeSinceStart - fightStart;
-            if (boss.IsDie)
-            {
-                Seconds(0.8f);
-                Shot("reward");
-                boss.birthTimer?.Reset(3f);
-                Seconds(3.5f);
-                Shot("reborn");
-            }
-            var (median, p95) = Stats.Percentiles(samples);
-            double worst = samples.Count > 0 ? samples.Max() : 0;
-            var r = GameLoop.Current.Subsystem<RenderSystem>().Stats;
-            Console.WriteLine($"boss fight: {samples.Count} frames over {fightSeconds:F1} s of play, boss {(boss.IsDie ? "killed" : "alive at " + boss.CurHP.ToString("F0"))}");
-            Console.WriteLine($"{"Boss01 fight (window 1280x720)",-40} median {median,8:F3} ms ({1000.0 / median:F0} fps)   p95 {p95,8:F3} ms ({1000.0 / p95:F0} fps)   worst {worst:F1} ms");
-            Console.WriteLine($"  last frame: draws {r.DrawCalls}, triangles {r.Triangles}, particles {r.Particles}; target >= 60 fps median: {(1000.0 / median >= 60.0 ? "met" : "MISSED")}");
-            Console.WriteLine(session.Report());
-            loop.Quit();
-            Settings.Flush();
-        }
-        finally
+        bool fightShot = false;
+        bool trace = Environment.GetEnvironmentVariable("BOSS_TRACE") == "1";
+        float fightStart = Time.TimeSinceStart;
+        var t = bench.Measure(most, stop: () => boss.IsDie, after: (i, _) =>
         {
-            window.Close();
-            try
+            if (trace && i % 300 == 0)
             {
-                Directory.Delete(dir, true);
+                Console.WriteLine($"  t={Time.TimeSinceStart:F1} kaiju hp {kaiju.HP:F0}/{kaiju.m_fMaxHP:F0} at {kaiju.Transform.Position} dead={kaiju.IsDie}; boss {boss.curIAState} hp {boss.CurHP:F0}");
             }
-            catch (IOException)
+            if (!fightShot && boss.m_bIsValidAtk && boss.CurHP < boss.MaxHP * 0.7f)
             {
+                fightShot = true;
+                Shot("fight");
             }
+        });
+        float fightSeconds = Time.TimeSinceStart - fightStart;
+        if (boss.IsDie)
+        {
+            bench.Seconds(0.8f);
+            Shot("reward");
+            boss.birthTimer?.Reset(3f);
+            bench.Seconds(3.5f);
+            Shot("reborn");
         }
+        var r = WindowHarness.RenderStats;
+        Console.WriteLine($"boss fight: {t.Count} frames over {fightSeconds:F1} s of play, boss {(boss.IsDie ? "killed" : "alive at " + boss.CurHP.ToString("F0"))}");
+        Console.WriteLine(t.Line("Boss01 fight (window 1280x720)", worst: true));
+        Console.WriteLine($"  last frame: draws {r.DrawCalls}, triangles {r.Triangles}, particles {r.Particles}; target >= 60 fps median: {WindowHarness.Met(t.SixtyAtMedian)}");
+        Console.WriteLine(bench.Session!.Report());
     }
 
     /// <summary>Starts play, then walks the kaiju at the boss and, in reach, turns it to face the boss and lets it bite.</summary>

@@ -93,119 +93,50 @@ public sealed class DefenceWindowBench : IBenchmark
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 1_800;
         string? shots = args.Length > 1 ? args[1] : null;
-        if (!WindowHost.HasDisplay() || !WindowHost.DisplayReachable())
+        using var bench = WindowHarness.Open(Name);
+        if (bench == null) return;
+        bench.Boot(DefenceFight.Prepare, bot: false);
+        void Shot(string name) => bench.Shot(shots == null ? null : shots + name + ".png");
+        bench.WaitForPlayScene();
+        var fight = new DefenceFight();
+        fight.Start();
+        bench.BeforeFrame = fight.Tick;
+        if (shots != null)
         {
-            Console.WriteLine("defence-window: no display: run with DISPLAY set (e.g. Xvfb :95 -screen 0 1280x720x24)");
-            return;
+            // a volley before the soldiers come: the missiles near the top of their arcs, the markers on the ground
+            fight.SoldiersOn = false;
+            var wait = Stopwatch.StartNew();
+            while (fight.MissilesInFlight < 3 && wait.Elapsed.TotalSeconds < 20 && bench.Frame())
+            {
+            }
+            bench.Seconds(0.7f);
+            Shot("volley");
+            fight.SoldiersOn = true;
         }
-        var dir = Path.Combine(Path.GetTempPath(), "kaijucity-bench-defence-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var window = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, TargetFps = 0, Resizable = false });
-        if (window == null)
-        {
-            Console.WriteLine("defence-window: the window could not be opened");
-            return;
-        }
-        try
-        {
-            using var host = new HeadlessHost(dir, seed: 1, openStore: true);
-            DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-            GameContent.RegisterAll();
-            DefenceFight.Prepare();
-            GameBoot.Start();
-            var loop = host.Loop;
-            var fight = new DefenceFight();
-            bool started = false;
-            bool Frame()
-            {
-                if (started)
-                {
-                    fight.Tick();
-                }
-                return window.RunFrame(loop);
-            }
-            void Seconds(float s)
-            {
-                float until = Time.TimeSinceStart + s;
-                while (Time.TimeSinceStart < until && Frame())
-                {
-                }
-            }
-            void Shot(string name)
-            {
-                if (shots != null)
-                {
-                    window.RequestScreenshot(shots + name + ".png");
-                    Frame();
-                }
-            }
-            var boot = Stopwatch.StartNew();
-            while (Scenes.Active.Name != KaijuCity.Game.Core.Scenes.PlayScene || !GameManager.isInitComplete)
-            {
-                if (!Frame() || boot.Elapsed.TotalSeconds > 60) break;
-            }
-            fight.Start();
-            started = true;
-            if (shots != null)
-            {
-                // a volley before the soldiers come: the missiles near the top of their arcs, the markers on the ground
-                fight.SoldiersOn = false;
-                var wait = Stopwatch.StartNew();
-                while (fight.MissilesInFlight < 3 && wait.Elapsed.TotalSeconds < 20 && Frame())
-                {
-                }
-                Seconds(0.7f);
-                Shot("volley");
-                fight.SoldiersOn = true;
-            }
-            Seconds(6f);
-            Shot("firefight");
+        bench.Seconds(6f);
+        Shot("firefight");
 
-            var samples = new List<double>(frames);
-            long last = Stopwatch.GetTimestamp();
-            for (int i = 0; i < frames; i++)
-            {
-                if (!Frame()) break;
-                long now = Stopwatch.GetTimestamp();
-                samples.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
-                last = now;
-            }
-            var (median, p95) = Stats.Percentiles(samples);
-            double worst = samples.Count > 0 ? samples.Max() : 0;
-            var r = GameLoop.Current.Subsystem<RenderSystem>().Stats;
-            Console.WriteLine($"{"defence fight (window 1280x720)",-40} median {median,8:F3} ms ({1000.0 / median:F0} fps)   p95 {p95,8:F3} ms ({1000.0 / p95:F0} fps)   worst {worst:F1} ms over {samples.Count} frames");
-            Console.WriteLine($"  last frame: draws {r.DrawCalls}, triangles {r.Triangles}, particles {r.Particles}; firing {fight.Firing}; target >= 60 fps median: {(1000.0 / median >= 60.0 ? "met" : "MISSED")}");
+        var t = bench.Measure(frames);
+        var r = WindowHarness.RenderStats;
+        Console.WriteLine($"{t.Line("defence fight (window 1280x720)", worst: true)} over {t.Count} frames");
+        Console.WriteLine($"  last frame: draws {r.DrawCalls}, triangles {r.Triangles}, particles {r.Particles}; firing {fight.Firing}; target >= 60 fps median: {WindowHarness.Met(t.SixtyAtMedian)}");
 
-            if (shots != null)
-            {
-                // let the fight bring the kaiju down, then watch it come back
-                fight.Immortal = false;
-                var kaiju = fight.Kaiju;
-                var clock = Stopwatch.StartNew();
-                while (!kaiju.IsDie && clock.Elapsed.TotalSeconds < 120 && Frame())
-                {
-                }
-                Seconds(0.6f);
-                Shot("death");
-                while (kaiju.IsDie && clock.Elapsed.TotalSeconds < 150 && Frame())
-                {
-                }
-                Seconds(0.4f);
-                Shot("reborn");
-            }
-            loop.Quit();
-            Settings.Flush();
-        }
-        finally
+        if (shots != null)
         {
-            window.Close();
-            try
+            // let the fight bring the kaiju down, then watch it come back
+            fight.Immortal = false;
+            var kaiju = fight.Kaiju;
+            var clock = Stopwatch.StartNew();
+            while (!kaiju.IsDie && clock.Elapsed.TotalSeconds < 120 && bench.Frame())
             {
-                Directory.Delete(dir, true);
             }
-            catch (IOException)
+            bench.Seconds(0.6f);
+            Shot("death");
+            while (kaiju.IsDie && clock.Elapsed.TotalSeconds < 150 && bench.Frame())
             {
             }
+            bench.Seconds(0.4f);
+            Shot("reborn");
         }
     }
 }

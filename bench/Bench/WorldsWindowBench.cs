@@ -29,105 +29,54 @@ public sealed class WorldsWindowBench : IBenchmark
         int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 1_200;
         int warm = args.Length > 1 && int.TryParse(args[1], out var w) ? w : 300;
         string pictures = args.Length > 2 ? args[2] : Path.GetTempPath();
-        if (!WindowHost.HasDisplay() || !WindowHost.DisplayReachable())
-        {
-            Console.WriteLine("worlds-window: no display: run under Xvfb");
-            return;
-        }
         // one world per process gives clean pictures: the painted sprites belong to the first window's context
         int only = args.Length > 3 && int.TryParse(args[3], out var o) ? o : 0;
         for (int world = 1; world <= 3; world++)
         {
             if (only == 0 || only == world)
             {
-                RunWorld(world, frames, warm, pictures);
+                if (!RunWorld(world, frames, warm, pictures)) return;
             }
         }
     }
 
-    private static void RunWorld(int world, int frames, int warm, string pictures)
+    private bool RunWorld(int world, int frames, int warm, string pictures)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kaijucity-bench-worlds-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var window = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, TargetFps = 0, Resizable = false });
-        if (window == null)
+        using var bench = WindowHarness.Open(Name);
+        if (bench == null) return false;
+        bench.Boot(() =>
         {
-            Console.WriteLine("worlds-window: the window could not be opened");
-            return;
-        }
-        try
-        {
-            using var host = new HeadlessHost(dir, seed: 1, openStore: true);
-            DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
             Settings.SetInt(GameConfig.PlayerLevel, 12);
             Settings.SetInt(GameConfig.GameMoney, 5000);
-            GameContent.RegisterAll();
-            var session = new AutoplaySession(1_000_000f);
-            GameBoot.Start(world);
-            var loop = host.Loop;
-            float dt = AutoplaySession.FrameDelta;
-            bool Frame(bool bot = true)
-            {
-                if (bot) session.BeforeFrame(dt);
-                if (!window.RunFrame(loop)) return false;
-                dt = Time.DeltaTime;
-                session.AfterFrame(dt);
-                return true;
-            }
-            var boot = Stopwatch.StartNew();
-            while (Scenes.Active.Name != KaijuCity.Game.Core.Scenes.PlayScene || !GameManager.isInitComplete)
-            {
-                if (!Frame(false) || boot.Elapsed.TotalSeconds > 60) break;
-            }
-            for (int i = 0; i < 60; i++) Frame(false);
-            Shot(window, loop, Path.Combine(pictures, "world" + world + "-start.png"));
+        }, world);
+        bench.WaitForPlayScene(bot: false);
+        bench.Frames(60, bot: false);
+        Shot(bench, Path.Combine(pictures, "world" + world + "-start.png"));
 
-            // every block open, as a player who bought them all sees it
-            var map = MapMgr.Instance.CurMapItem!;
-            foreach (int id in map.idGroundBlockMap.Keys.Order())
-            {
-                if (!map.IsUnlockMap(id)) map.UnlockMapBlock(id, null);
-            }
-            for (int i = 0; i < 120; i++) Frame(false);
-            KaijuCity.Game.CameraRig.CameraCenter.Instance?.PushOrPullCamera(14f);
-            for (int i = 0; i < 60; i++) Frame(false);
-            Shot(window, loop, Path.Combine(pictures, "world" + world + "-open.png"));
-            KaijuCity.Game.CameraRig.CameraCenter.Instance?.PushOrPullCamera(-14f);
-
-            for (int i = 0; i < warm; i++) Frame();
-            var samples = new List<double>(frames);
-            long last = Stopwatch.GetTimestamp();
-            for (int i = 0; i < frames; i++)
-            {
-                if (!Frame()) break;
-                long now = Stopwatch.GetTimestamp();
-                samples.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
-                last = now;
-            }
-            var (median, p95) = Stats.Percentiles(samples);
-            var s = GameLoop.Current.Subsystem<RenderSystem>().Stats;
-            Console.WriteLine($"world {world} all {map.unlockIDList.Count} blocks open (bot, 1280x720)  median {median,7:F2} ms ({1000.0 / median:F0} fps)   p95 {p95,7:F2} ms ({1000.0 / p95:F0} fps)"
-                + $"   draws {s.DrawCalls}, chunks {s.Chunks}; targets: median >= 60 fps {(1000.0 / median >= 60.0 ? "met" : "MISSED")}, p95 <= 20 ms {(p95 <= 20.0 ? "met" : "MISSED")}");
-            loop.Quit();
-            Settings.Flush();
-        }
-        finally
+        // every block open, as a player who bought them all sees it
+        var map = MapMgr.Instance.CurMapItem!;
+        foreach (int id in map.idGroundBlockMap.Keys.Order())
         {
-            window.Close();
-            try
-            {
-                Directory.Delete(dir, true);
-            }
-            catch (IOException)
-            {
-            }
+            if (!map.IsUnlockMap(id)) map.UnlockMapBlock(id, null);
         }
+        bench.Frames(120, bot: false);
+        KaijuCity.Game.CameraRig.CameraCenter.Instance?.PushOrPullCamera(14f);
+        bench.Frames(60, bot: false);
+        Shot(bench, Path.Combine(pictures, "world" + world + "-open.png"));
+        KaijuCity.Game.CameraRig.CameraCenter.Instance?.PushOrPullCamera(-14f);
+
+        bench.Frames(warm);
+        var t = bench.Measure(frames);
+        var s = WindowHarness.RenderStats;
+        Console.WriteLine($"world {world} all {map.unlockIDList.Count} blocks open (bot, 1280x720)  median {t.Median,7:F2} ms ({t.MedianFps:F0} fps)   p95 {t.P95,7:F2} ms ({1000.0 / t.P95:F0} fps)"
+            + $"   draws {s.DrawCalls}, chunks {s.Chunks}; targets: median >= 60 fps {WindowHarness.Met(t.SixtyAtMedian)}, p95 <= 20 ms {WindowHarness.Met(t.P95Within20)}");
+        return true;
     }
 
-    internal static void Shot(WindowHost window, GameLoop loop, string path)
+    /// <summary>Saves the next frame (the bot's hands held) and says where.</summary>
+    internal static void Shot(WindowHarness bench, string path)
     {
-        window.RequestScreenshot(path);
-        window.RunFrame(loop);
+        bench.Shot(path, bot: false);
         Console.WriteLine("picture: " + path);
     }
 }
@@ -145,77 +94,43 @@ public sealed class PortalTripShots : IBenchmark
     public void Run(string[] args)
     {
         string pictures = args.Length > 0 ? args[0] : Path.GetTempPath();
-        if (!WindowHost.HasDisplay() || !WindowHost.DisplayReachable())
+        using var bench = WindowHarness.Open(Name, targetFps: 60);
+        if (bench == null) return;
+        bench.Boot(() =>
         {
-            Console.WriteLine("portal-trip: no display");
-            return;
-        }
-        var dir = Path.Combine(Path.GetTempPath(), "kaijucity-bench-portal-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var window = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, TargetFps = 60, Resizable = false });
-        if (window == null)
-        {
-            return;
-        }
-        try
-        {
-            using var host = new HeadlessHost(dir, seed: 1, openStore: true);
-            DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
             Settings.SetInt(GameConfig.PlayerLevel, 9);
             Settings.SetInt(GameConfig.GameMoney, 20000);
-            GameContent.RegisterAll();
-            GameBoot.Start(1);
-            var loop = host.Loop;
-            void Frames(int count)
-            {
-                for (int i = 0; i < count; i++) window.RunFrame(loop);
-            }
-            while (Scenes.Active.Name != KaijuCity.Game.Core.Scenes.PlayScene || !GameManager.isInitComplete)
-            {
-                if (!window.RunFrame(loop)) return;
-            }
-            MapMgr.Instance.CurMapItem!.UnlockMapBlock(9, null);
-            Frames(90);
-            var portal = MapMgr.Instance.CurMapItem!.portals[0];
-            var kaiju = SceneObject.FindObjectOfType<CharacterControl>()!;
-            LogicNodeMgr().SendEvent(KaijuCity.Game.Core.GameEvenKey.PlayerActive, null, null);
-            var pad = portal.Transform.Position;
-            kaiju.m_navMeshAgent!.Warp(pad + new Vector3(0f, 0f, 6f));
-            Frames(150);
-            WorldsWindowBench.Shot(window, loop, Path.Combine(pictures, "portal-closed.png"));
-            kaiju.m_navMeshAgent!.Warp(pad);
-            Frames(25);
-            WorldsWindowBench.Shot(window, loop, Path.Combine(pictures, "portal-paying.png"));
-            Frames(90);
-            WorldsWindowBench.Shot(window, loop, Path.Combine(pictures, "portal-open.png"));
-            var door = portal.doorCollider!.Transform.Position;
-            kaiju.m_navMeshAgent!.Warp(new Vector3(door.X, 0f, door.Z) + (pad - door) * 0.45f);
-            Frames(5);
-            kaiju.m_navMeshAgent!.Warp(new Vector3(door.X, 0f, door.Z));
-            Frames(35);
-            WorldsWindowBench.Shot(window, loop, Path.Combine(pictures, "portal-trip.png"));
-            var before = GameManager.Instance;
-            for (int i = 0; i < 900 && (ReferenceEquals(GameManager.Instance, before) || !GameManager.isInitComplete); i++)
-            {
-                window.RunFrame(loop);
-            }
-            Frames(90);
-            WorldsWindowBench.Shot(window, loop, Path.Combine(pictures, "portal-arrival.png"));
-            Console.WriteLine("portal-trip: arrived in world " + GameManager.Instance.CurrentLevel + " (" + MapMgr.Instance.GetMapName() + "), steering "
-                + (JoystickInput.Current.IsEnable ? "on" : "off"));
-            loop.Quit();
-        }
-        finally
+        }, 1, bot: false);
+        bench.WaitForPlayScene();
+        MapMgr.Instance.CurMapItem!.UnlockMapBlock(9, null);
+        bench.Frames(90);
+        var portal = MapMgr.Instance.CurMapItem!.portals[0];
+        var kaiju = SceneObject.FindObjectOfType<CharacterControl>()!;
+        LogicNodeMgr().SendEvent(KaijuCity.Game.Core.GameEvenKey.PlayerActive, null, null);
+        var pad = portal.Transform.Position;
+        kaiju.m_navMeshAgent!.Warp(pad + new Vector3(0f, 0f, 6f));
+        bench.Frames(150);
+        WorldsWindowBench.Shot(bench, Path.Combine(pictures, "portal-closed.png"));
+        kaiju.m_navMeshAgent!.Warp(pad);
+        bench.Frames(25);
+        WorldsWindowBench.Shot(bench, Path.Combine(pictures, "portal-paying.png"));
+        bench.Frames(90);
+        WorldsWindowBench.Shot(bench, Path.Combine(pictures, "portal-open.png"));
+        var door = portal.doorCollider!.Transform.Position;
+        kaiju.m_navMeshAgent!.Warp(new Vector3(door.X, 0f, door.Z) + (pad - door) * 0.45f);
+        bench.Frames(5);
+        kaiju.m_navMeshAgent!.Warp(new Vector3(door.X, 0f, door.Z));
+        bench.Frames(35);
+        WorldsWindowBench.Shot(bench, Path.Combine(pictures, "portal-trip.png"));
+        var before = GameManager.Instance;
+        for (int i = 0; i < 900 && (ReferenceEquals(GameManager.Instance, before) || !GameManager.isInitComplete); i++)
         {
-            window.Close();
-            try
-            {
-                Directory.Delete(dir, true);
-            }
-            catch (IOException)
-            {
-            }
+            if (!bench.Frame()) break;
         }
+        bench.Frames(90);
+        WorldsWindowBench.Shot(bench, Path.Combine(pictures, "portal-arrival.png"));
+        Console.WriteLine("portal-trip: arrived in world " + GameManager.Instance.CurrentLevel + " (" + MapMgr.Instance.GetMapName() + "), steering "
+            + (JoystickInput.Current.IsEnable ? "on" : "off"));
     }
 
     private static KaijuCity.Game.Core.LogicNodeMgr LogicNodeMgr() => KaijuCity.Game.Core.LogicNodeMgr.Instance;

@@ -594,7 +594,7 @@ public class Boss01 : GuardBase, ILogic, IEventListener
         GameStats.BossesKilled++;
         if (LogicNodeMgr.IsInitialized)
         {
-            LogicNodeMgr.Instance.SendEventNow(GameEvenKey.BossDeath, null, null);
+            LogicNodeMgr.Instance.SendEventNow(GameEvenKey.BossDeath, SceneObject, null);
         }
         SetAttackFlag(false);
         animator?.SetTrigger("Die");
@@ -652,7 +652,7 @@ public class Boss01 : GuardBase, ILogic, IEventListener
         m_bIsCanAtk = true;
         if (LogicNodeMgr.IsInitialized)
         {
-            LogicNodeMgr.Instance.SendEvent(GameEvenKey.BossRebirth, null, null);
+            LogicNodeMgr.Instance.SendEvent(GameEvenKey.BossRebirth, SceneObject, null);
         }
         InitValue();
     }
@@ -690,7 +690,7 @@ public class Boss01 : GuardBase, ILogic, IEventListener
         }
         if (LogicNodeMgr.IsInitialized)
         {
-            LogicNodeMgr.Instance.SendEvent(GameEvenKey.BossDeath, null, null);
+            LogicNodeMgr.Instance.SendEvent(GameEvenKey.BossDeath, SceneObject, null);
         }
     }
 

@@ -140,7 +140,7 @@ public class Enermy : GuardBase, ILogic, IEventListener
         SceneObject.SetActive(false);
         if (LogicNodeMgr.IsInitialized)
         {
-            LogicNodeMgr.Instance.SendEvent(GameEvenKey.BossDeath, null, null);
+            LogicNodeMgr.Instance.SendEvent(GameEvenKey.BossDeath, SceneObject, null);
         }
         deathCallback.Invoke();
     }
@@ -543,7 +543,7 @@ public class Enermy : GuardBase, ILogic, IEventListener
         GameStats.BossesKilled++;
         if (LogicNodeMgr.IsInitialized)
         {
-            LogicNodeMgr.Instance.SendEvent(GameEvenKey.BossDeath, null, null);
+            LogicNodeMgr.Instance.SendEvent(GameEvenKey.BossDeath, SceneObject, null);
         }
         deathCallback.Invoke();
         SetAttackFlag(false);

@@ -491,7 +491,10 @@ public class Follower : CharacterBase, ILogic, IEventListener, IFollower
                 shieldInView = fieldOfView != null && fieldOfView.IsInView(o);
                 continue;
             }
-            if (Ground(o.Transform.Position, playerPos) > followRadius)
+            // a big body (a boss, an enemy kaiju) counts from its surface: its middle may lie beyond the radius
+            // while the player bites its flank
+            var at = tag == TagLayer.tagEnermy ? Surface(m_sweepBuffer[i], playerPos) : o.Transform.Position;
+            if (Ground(at, playerPos) > followRadius)
             {
                 continue;
             }
@@ -522,10 +525,12 @@ public class Follower : CharacterBase, ILogic, IEventListener, IFollower
         bool attack = shield != null && shieldInView
             || target != null && fieldOfView != null && fieldOfView.IsInView(target == shieldTarget ? shield : target);
         AttackStatus(attack);
-        if (target != null && Ground(target.Transform.Position, self) < areaRadius)
+        float reach = target == null ? float.MaxValue
+            : Ground(target.Tag == TagLayer.tagEnermy ? Surface(target, self) : target.Transform.Position, self);
+        if (target != null && reach < areaRadius)
         {
             LookAt(target.Transform.Position);
-            if (Ground(target.Transform.Position, self) < StopRange || m_bIsAttack)
+            if (reach < StopRange || m_bIsAttack)
             {
                 StopWalk();
                 animator?.SetBool("Move", false);
@@ -549,6 +554,15 @@ public class Follower : CharacterBase, ILogic, IEventListener, IFollower
             WalkTo(playerPos);
             animator?.SetBool("Move", true);
         }
+    }
+
+    // the point of a target's body nearest to a position (its position when it has no collider)
+    private static Vector3 Surface(Collider collider, Vector3 from) => collider.Enabled ? collider.ClosestPoint(from) : collider.Transform.Position;
+
+    private static Vector3 Surface(SceneObject target, Vector3 from)
+    {
+        var collider = target.GetComponent<Collider>();
+        return collider != null ? Surface(collider, from) : target.Transform.Position;
     }
 
     /// <summary>An enemy without a shield, a shield without an enemy, the nearer of both (the shield on a tie), else the building.</summary>

@@ -55,6 +55,7 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private Vector3 m_pathGoal;
     private float m_repath;
     private float m_panelThink;
+    private int m_panelSelects;
     private float m_inNestSince = -1f;
     private UnlockArea? m_area;
     private Portal? m_portal;
@@ -65,6 +66,11 @@ public sealed class AutoplayDriver : IAutoplayDriver
     private Egg? m_egg;
     private float m_gatherToggled = -10f;
     private KaijuCity.Game.Enemies.IBossGuard? m_guard;
+    private KaijuCity.Game.Enemies.IBossGuard? m_engaged;
+    private float m_engagedUntil;
+
+    /// <summary>How long the boss a portal waits for stays the bot's fight while something else takes a turn.</summary>
+    private const float EngagedSeconds = 4f;
     private SceneObject? m_dome;
     private readonly List<KaijuCity.Game.Enemies.EnergyShield> m_domes = [];
 
@@ -251,6 +257,9 @@ public sealed class AutoplayDriver : IAutoplayDriver
         m_target = null;
         m_targetItem = null;
         m_guard = null;
+        m_engaged = null;
+        m_engagedUntil = 0f;
+        m_panelSelects = 0;
         m_forgotten.Clear();
         m_bIsHeld = false;
         m_bIsActivated = false;
@@ -283,18 +292,26 @@ public sealed class AutoplayDriver : IAutoplayDriver
         m_targetItem = null;
         m_targetFoe = null;
         m_bRetreat = false;
-        var engaged = m_guard;
+        var previous = m_guard;
+        // the boss a portal waits for, fought a moment ago, stays the fight: a soldier stepping in does not end it
+        var inTheWay = m_clock < m_engagedUntil && m_engaged != null && m_engaged.IsPresent ? m_engaged : null;
         m_guard = null;
-        if (ChooseDefence(control) || ChooseErrand(control))
+        if (ChooseDefence(control, inTheWay != null) || ChooseErrand(control))
         {
             return;
         }
-        m_guard = BossFightPlan.Pick(control, engaged);
+        m_guard = BossFightPlan.Pick(control, inTheWay ?? previous);
         if (m_guard != null)
         {
+            if (BossFightPlan.InTheWay(m_guard))
+            {
+                m_engaged = m_guard;
+                m_engagedUntil = m_clock + EngagedSeconds;
+            }
             m_target = m_guard.Body;
             return;
         }
+        m_engaged = null;
         if (Retreat(control))
         {
             return;
@@ -365,13 +382,14 @@ public sealed class AutoplayDriver : IAutoplayDriver
         m_target = m_targetItem?.SceneObject;
     }
 
-    // soldiers close by first; at low health only those in the way, and then back to the nest; out of a launcher's range it cannot reach
-    private bool ChooseDefence(CharacterControl control)
+    // soldiers close by first; at low health or fighting a portal's boss only those in the way, and then back to the nest;
+    // out of a launcher's range it cannot reach
+    private bool ChooseDefence(CharacterControl control, bool inBossFight)
     {
         var pos = control.Transform.Position;
         m_defence.Refresh(pos);
         bool low = AutoplayDefence.IsLow(control);
-        var foe = m_defence.Foe(control, low ? 3.5f : AutoplayDefence.FightRadius);
+        var foe = m_defence.Foe(control, low || inBossFight ? 3.5f : AutoplayDefence.FightRadius);
         if (foe != null)
         {
             m_targetFoe = foe;
@@ -799,18 +817,22 @@ public sealed class AutoplayDriver : IAutoplayDriver
         {
             panel.ClickUpgrade();
             Purchases++;
+            m_panelSelects = 0;
             return;
         }
-        // another monster of the panel can level up: select its box
+        // another monster of the panel can level up: select its box (each at most once between two purchases, so
+        // two entries that claim a level the button refuses cannot keep the bot choosing between them for good)
         foreach (var record in panel.kaiJiUpDatas)
         {
-            if (record != selected && record.CanLevelup && !record.m_bIsMax && !record.IsDie
+            if (m_panelSelects < panel.kaiJiUpDatas.Count && record != selected && record.CanLevelup && !record.m_bIsMax && !record.IsDie
                 && panel.KaijuUpgradeBoxDic.TryGetValue(record.curtype, out var box))
             {
                 box.BtnClick();
+                m_panelSelects++;
                 return;
             }
         }
+        m_panelSelects = 0;
         panel.ClickClose();
         m_bToNest = false;
         m_target = null;

@@ -17,6 +17,9 @@ public partial class CharacterControl
     /// <summary>Whether the kaiju is on its way through a portal (frame work off until the world reloads).</summary>
     public bool IsLeavingWorld { get; private set; }
 
+    /// <summary>Whether this world was entered through a portal (the kaiju stands at the arrival point the trip stored).</summary>
+    public bool ArrivedThroughPortal { get; private set; }
+
     /// <summary>The kaiju walked into a door trigger: pass through its portal when the level allows.</summary>
     public void EnterDoor(Collider door)
     {

@@ -328,6 +328,9 @@ public partial class CharacterControl : CharacterBase, ILogic, IEventListener
             if (grow != null)
             {
                 PlaceAt(grow.Position);
+                // arrived through a portal: play goes on, no start button or first-touch hint as at a new start
+                ArrivedThroughPortal = true;
+                LogicNodeMgr.Instance.SendEvent(GameEvenKey.PlayerActive, null, null);
             }
         }
         m_uihomPanel = FindHomePanel();

@@ -84,6 +84,12 @@ public class Portal : Behaviour, IEventListener
     /// <summary>The boss died in this life of the portal.</summary>
     public bool isBossDeath;
 
+    /// <summary>
+    /// Object name of the boss a boss portal waits for; empty: the death of any boss or enemy kaiju of the map counts
+    /// (events that name no guard always count).
+    /// </summary>
+    public string listenBoss = "";
+
     /// <summary>The portal was used to leave this map and no boss rebirth has reset it since.</summary>
     public bool isDestroy;
 
@@ -102,6 +108,9 @@ public class Portal : Behaviour, IEventListener
 
     /// <summary>Whether the portal waits for the map's boss to die before it can be paid.</summary>
     public bool WaitsForBoss => isListenerBoss && !isBossDeath;
+
+    /// <summary>Whether the portal shows, waits for a boss and <paramref name="guard"/> is one whose death would count.</summary>
+    public bool WaitsFor(SceneObject guard) => SceneObject.ActiveInHierarchy && WaitsForBoss && IsListenedBoss(guard);
 
     /// <inheritdoc />
     protected override void OnCreate()
@@ -254,11 +263,15 @@ public class Portal : Behaviour, IEventListener
         switch (key)
         {
             case GameEvenKey.BossRebirth:
+                if (!IsListenedBoss(param1))
+                {
+                    break;
+                }
                 isDestroy = false;
                 Settings.SetInt(Prefix + "_Destroy", 0);
                 break;
             case GameEvenKey.BossDeath:
-                if (!isDestroy)
+                if (!isDestroy && IsListenedBoss(param1))
                 {
                     isBossDeath = true;
                     if (isListenerBoss && needResourceCount <= 0 && m_bStarted)
@@ -270,6 +283,10 @@ public class Portal : Behaviour, IEventListener
         }
         return true;
     }
+
+    // whether a boss event concerns this portal: its boss, any guard when it names none, or a guard not named
+    private bool IsListenedBoss(object? guard) =>
+        string.IsNullOrEmpty(listenBoss) || guard is not SceneObject o || o.Name == listenBoss;
 
     // ---------------------------------------------------------------- passing
 

@@ -77,6 +77,8 @@ public class UnlockArea : Behaviour
     {
         if (IsBlockOpen(unlockMapID))
         {
+            // opened in an earlier visit: as unlocked as one paid off just now
+            m_bIsUnlock = true;
             UnlockStatus();
         }
         if (data == null)
@@ -98,6 +100,7 @@ public class UnlockArea : Behaviour
         player = FindPlayer();
         if (needResources == 0)
         {
+            m_bIsUnlock = true;
             UnlockStatus();
         }
     }

@@ -144,6 +144,7 @@ public static class MapComponents
             .Int("needResourceCount", (c, v) => c.needResourceCount = v, check: NotNegative)
             .Int("lvLimit", (c, v) => c.lvLimit = v, check: NotNegative)
             .Bool("isListenerBoss", (c, v) => c.isListenerBoss = v)
+            .Text("listenBoss", (c, v) => c.listenBoss = v)
             .Bool("isAutoOpen", (c, v) => c.isAutoOpen = v)
             .Vector3("center", (c, v) => c.center = v)
             .Float("radius", (c, v) => c.radius = v, check: Positive);
