@@ -24,7 +24,8 @@ namespace KaijuCity.Bench;
 /// <c>nest</c> (walk into the kaiju's nest and wait for the panel), <c>leave</c> (close the panel),
 /// <c>put=X,Z</c> (warp the kaiju), <c>bot=S</c> (the autoplay bot plays S seconds), <c>star</c> (buy a level
 /// with the upgrade button, the resources given), <c>energy=N</c> (add energy), <c>die</c> (the kaiju loses all
-/// its health), <c>state</c> (print the camera's state and pose).
+/// its health), <c>open=B,B</c> (pay off the areas of these blocks), <c>watch=S</c> (the bot plays S seconds
+/// and a picture is taken whenever the camera is inside a guard), <c>state</c> (print the camera's state and pose).
 /// </summary>
 public sealed class CameraShots : IBenchmark
 {
@@ -158,6 +159,18 @@ public sealed class CameraShots : IBenchmark
                             Seconds(0.2f);
                         }
                         break;
+                    case "open":
+                    {
+                        // pays off the unlock areas of these blocks at once (a guarded block plays its boss's show)
+                        var areas = new List<UnlockArea>();
+                        SceneObject.FindObjectsOfType(areas, true);
+                        foreach (var id in value.Split(','))
+                        {
+                            int block = int.Parse(id, CultureInfo.InvariantCulture);
+                            areas.FirstOrDefault(a => a.unlockMapID == block && !a.m_bIsUnlock)?.Unlock();
+                        }
+                        break;
+                    }
                     case "energy":
                         GameManager.Instance.AddRescoure(int.Parse(value, CultureInfo.InvariantCulture), ResourceType.Energy);
                         break;
@@ -173,6 +186,36 @@ public sealed class CameraShots : IBenchmark
                     case "die":
                         kaiju?.Harm(kaiju.HP + 1f, true, false);
                         break;
+                    case "watch":
+                    {
+                        // the bot plays; each frame the camera is checked against the guards' bodies
+                        AutoplaySession.Driver = driver;
+                        int frames = (int)(float.Parse(value, CultureInfo.InvariantCulture) * 60f);
+                        int shots = 0;
+                        int quiet = 0;
+                        for (int f = 0; f < frames; f++)
+                        {
+                            Frame();
+                            quiet--;
+                            string? inside = CameraInsideGuard();
+                            if (inside != null && quiet <= 0)
+                            {
+                                string insidePath = prefix + "_inside" + shots + ".png";
+                                window.RequestScreenshot(insidePath);
+                                Frame();
+                                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"camera-shots: {insidePath} at {f / 60f:F1} s inside {inside}  {Describe()}"));
+                                shots++;
+                                quiet = 600;
+                                if (shots >= 6)
+                                {
+                                    break;
+                                }
+                            }
+                        }
+                        AutoplaySession.Driver = null;
+                        Console.WriteLine("camera-shots: watch done  " + GameStats.Deaths + " deaths  " + Describe());
+                        break;
+                    }
                     case "bot":
                         AutoplaySession.Driver = driver;
                         Seconds(float.Parse(value, CultureInfo.InvariantCulture));
@@ -254,6 +297,33 @@ public sealed class CameraShots : IBenchmark
         }
         return string.Create(CultureInfo.InvariantCulture,
             $"state {rig.CurrentState} rig {rig.Transform.Position:F2} show {rig.CameraShow?.LocalPosition:F2} cam {cam?.Position:F2} kaiju {kaiju?.Transform.Position:F2} level {DataMgr.GetInt(GameConfig.PlayerLevel, 1)}{body}");
+    }
+
+    private static string? CameraInsideGuard()
+    {
+        var eye = CameraCenter.Instance?.MainCamera?.Transform.Position;
+        if (eye == null)
+        {
+            return null;
+        }
+        var renderers = new List<MeshRenderer>();
+        foreach (var g in KaijuCity.Game.Enemies.BossGuards.All)
+        {
+            if (!g.IsPresent)
+            {
+                continue;
+            }
+            renderers.Clear();
+            g.Body.GetComponentsInChildren(renderers);
+            foreach (var r in renderers)
+            {
+                if (r.Enabled && r.SceneObject.ActiveInHierarchy && r.Bounds.Contains(eye.Value))
+                {
+                    return g.Body.Name + "/" + r.SceneObject.Name;
+                }
+            }
+        }
+        return null;
     }
 
     private static void OpenEveryBlock()

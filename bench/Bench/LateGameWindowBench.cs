@@ -67,11 +67,24 @@ public sealed class LateGameWindowBench : IBenchmark
         Console.WriteLine($"  loading screen kept over the first {covered} frames of the play scene");
         Console.WriteLine($"world {world}: play scene up after {bench.Clock.Elapsed.TotalSeconds:F1} s; {opened} areas paid off; level {LateLevel}; {frames} frames after {warmFrames} warm-up");
         // the first frames after loading count for the worst-frame figure
+        // (with what was compiled in each slow one: code compiled at its first use is what usually stalls them)
         var firstSlow = new List<string>();
+        var mainJit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        long mainJitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: false);
+        long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+        FrameProfile.Enabled = true;
+        FrameProfile.Reset();
         var first = bench.Measure(warmFrames, after: (i, ms) =>
         {
-            if (ms > 33.0) firstSlow.Add($"#{i} {ms:F0} ms");
+            var jitNow = System.Runtime.JitInfo.GetCompilationTime(currentThread: false);
+            long jittedNow = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+            if (ms > 33.0) firstSlow.Add($"#{i} {ms:F0} ms [{FrameProfile.Report()}; compiled {jittedNow - jitted} methods in {(jitNow - jit).TotalMilliseconds:F1} ms]");
+            (jit, jitted) = (jitNow, jittedNow);
+            FrameProfile.Reset();
         });
+        FrameProfile.Enabled = false;
+        Console.WriteLine($"  compiled on the main thread in the first {warmFrames} frames: {System.Runtime.JitInfo.GetCompiledMethodCount(true) - mainJitted} methods, {(System.Runtime.JitInfo.GetCompilationTime(true) - mainJit).TotalMilliseconds:F1} ms; ahead at start-up: {JitWarmup.Compiled}{(JitWarmup.Done ? "" : " (still going)")}");
         Console.WriteLine($"  first frames after loading over 33 ms: {string.Join(", ", firstSlow)}");
         FrameProfile.Reset();
         if (Environment.GetEnvironmentVariable("KC_FINISH") == "1") FrameProfile.BeforePresent = GlFinish;

@@ -76,6 +76,8 @@ internal sealed class WindowHarness : IDisposable
     /// </summary>
     public void Boot(Action? save = null, int? world = null, bool bot = true, IAutoplayDriver? driver = null)
     {
+        // compile ahead as the game does when it opens its window (KC_WARM=0 leaves it out, to compare)
+        if (Environment.GetEnvironmentVariable("KC_WARM") != "0") WarmUp.ForPlay(typeof(GameBoot).Assembly);
         _host = new HeadlessHost(_dir, seed: 1, openStore: true);
         DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         save?.Invoke();

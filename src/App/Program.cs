@@ -71,6 +71,10 @@ internal static class Program
             }
         }
 
+        // in a window, compile ahead what play would otherwise compile on its first use (headless runs, which
+        // nobody watches, keep their start-up lean)
+        if (window != null) WarmUp.ForPlay(typeof(GameBoot).Assembly);
+
         // in a window the desktop ads play as the game's own ad break and cards; headless they run unseen
         if (window != null) KaijuCity.Game.Ads.AdBreakPresenter.Install();
         Log.OpenFile(Log.DefaultStateDir);

@@ -9,8 +9,9 @@ namespace KaijuCity.Engine.Tests;
 using Physics = KaijuCity.Engine.Physics.Physics;
 
 /// <summary>
-/// Scaling an object (growing pieces, a shrinking wreck, a scale tween) resizes its colliders where they are: the
-/// world then answers exactly as for a collider built at that scale.
+/// Scaling an object (growing pieces, a shrinking wreck, a scale tween) resizes its colliders where they are, and a
+/// pooled object put back and taken out again takes up its old body: the world then answers exactly as for a
+/// collider built afresh.
 /// </summary>
 public class PhysicsResizeTests
 {
@@ -105,6 +106,29 @@ public class PhysicsResizeTests
         Assert.True(piece.Position.Y < -2f, $"the piece stayed at {piece.Position.Y}");
     }
 
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("disable")]
+    [InlineData("destroy")]
+    public void APieceRestingOnWhatIsTakenAwayFalls(string how)
+    {
+        using var host = new HeadlessHost(openStore: false);
+        Box("ground", new Vector3(0f, -10.5f, 0f), new Vector3(60f, 1f, 60f));
+        var floor = Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f));
+        var piece = Box("piece", new Vector3(0f, 0.25f, 0f), new Vector3(0.5f)).SceneObject.AddComponent<Rigidbody>();
+        host.StepSeconds(3f, Step);
+        Assert.True(piece.IsSleeping, "the piece never came to rest");
+
+        switch (how)
+        {
+            case "deactivate": floor.SceneObject.SetActive(false); break;
+            case "disable": floor.Enabled = false; break;
+            default: SceneObject.Destroy(floor.SceneObject); break;
+        }
+        host.StepSeconds(1f, Step);
+        Assert.True(piece.Position.Y < -2f, $"the piece stayed at {piece.Position.Y}");
+    }
+
     [Fact]
     public void AGrowingTriggerEntersWhatItNowReachesAndExitsWhenItShrinksBack()
     {
@@ -120,5 +144,64 @@ public class PhysicsResizeTests
         zone.Transform.LocalScale = Vector3.One;
         host.Step(Step);
         Assert.Equal(["TriggerEnter:house", "TriggerExit:house"], zone.Changes());
+    }
+
+    [Fact]
+    public void APooledPickupTakenOutElsewhereIsFoundThereAndNowhereElse()
+    {
+        using var host = new HeadlessHost(openStore: false);
+        var pickup = Sphere("pickup", new Vector3(0f, 0.5f, 0f), 0.5f, trigger: true);
+        var mover = Sphere("mover", new Vector3(10f, 0.5f, 0f), 0.5f).SceneObject.AddComponent<ContactLog>();
+        mover.SceneObject.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var buf = new Collider[4];
+        host.Step(Step);
+        int bodies = Physics.World.Jitter.RigidBodies.Count;
+
+        for (int round = 0; round < 3; round++)
+        {
+            pickup.SceneObject.SetActive(false);
+            host.Step(Step);
+            Assert.Equal(0, Physics.OverlapSphere(new Vector3(0f, 0.5f, 0f), 0.1f, buf));
+            pickup.Transform.Position = new Vector3(10f, 0.5f, 0f);
+            pickup.Transform.LocalScale = new Vector3(1f + round);
+            pickup.SceneObject.SetActive(true);
+            host.Step(Step);
+            Assert.Equal(0, Physics.OverlapSphere(new Vector3(0f, 0.5f, 0f), 0.1f, buf, triggers: QueryTriggers.Include));
+            Assert.True(Physics.Raycast(new Vector3(10f, 20f, 0f), -Vector3.UnitY, out var hit));
+            Assert.Same(pickup, hit.Collider);
+            Assert.Equal(0.5f + 0.5f * (1f + round), hit.Point.Y, 3);
+            pickup.Transform.Position = new Vector3(0f, 0.5f, 0f);
+            pickup.Transform.LocalScale = Vector3.One;
+            host.Step(Step);
+        }
+        Assert.Equal(bodies, Physics.World.Jitter.RigidBodies.Count);
+        Assert.Equal(["TriggerEnter:pickup", "TriggerExit:pickup", "TriggerEnter:pickup", "TriggerExit:pickup", "TriggerEnter:pickup", "TriggerExit:pickup"],
+            mover.Changes());
+
+        // destroyed while put back: nothing of it stays in the world
+        pickup.SceneObject.SetActive(false);
+        host.Step(Step);
+        SceneObject.Destroy(pickup.SceneObject);
+        host.Step(Step);
+        Assert.Equal(bodies - 1, Physics.World.Jitter.RigidBodies.Count);
+    }
+
+    [Fact]
+    public void ASolidOrTriggerSwitchedWhileOutOfTheWorldBlocksOrLetsThroughAsItIsNow()
+    {
+        using var host = new HeadlessHost(openStore: false);
+        Box("ground", new Vector3(0f, -10.5f, 0f), new Vector3(60f, 1f, 60f));
+        var pad = Box("pad", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f), trigger: true);
+        var first = Box("first", new Vector3(0f, 1f, 0f), new Vector3(0.5f)).SceneObject.AddComponent<Rigidbody>();
+        host.StepSeconds(2f, Step);
+        Assert.True(first.Position.Y < -5f, $"the trigger held the first piece at {first.Position.Y}");
+
+        pad.SceneObject.SetActive(false);
+        host.Step(Step);
+        pad.IsTrigger = false;
+        pad.SceneObject.SetActive(true);
+        var second = Box("second", new Vector3(1f, 1f, 0f), new Vector3(0.5f)).SceneObject.AddComponent<Rigidbody>();
+        host.StepSeconds(2f, Step);
+        Assert.InRange(second.Position.Y, 0.2f, 0.3f);
     }
 }

@@ -201,7 +201,7 @@ public class CameraRigTests
         int hatched = 0;
         rig.CameraSwichAction(CameraStateDefs.Egg, [(Action)(() => hatched++)]);
         host.StepSeconds(0.6f);
-        AssertNear(new Vector3(0, -4.5f, 3.2f), rig.CameraShow.LocalPosition);
+        AssertNear(rig.GetState<CameraEggState>(CameraStateDefs.Egg)!.eggPosition, rig.CameraShow.LocalPosition);
         Assert.Equal(1, hatched);
 
         rig.SauroxAtkShake();

@@ -95,6 +95,26 @@ public class EnemyBossPlaySceneTests
     }
 
     [Fact]
+    public void ASecondGuardWokenDuringTheFirstsShowLeavesThePlayViewAsItWas()
+    {
+        using var game = Game().Boot();
+        var camera = CameraCenter.Instance!;
+        var kaiju = game.Kaiju;
+        var play = camera.m_vOffset;
+        // the boss's show turns the rig's offset to face it; the enemy kaiju's starts while that one still runs
+        AreaOf(Find<Boss01>().blockID).Unlock();
+        Assert.NotEqual(play, camera.m_vOffset);
+        game.StepSeconds(1f);
+        AreaOf(Find<Enermy>().blockID).Unlock();
+        game.StepSeconds(BossUnlockShow.BannerDelay + BossUnlockShow.ReturnDelay + 1.5f);
+
+        Assert.Equal(CameraStateDefs.Gaming, camera.CurrentState);
+        Assert.Same(kaiju.GetFollowPoint(), camera.m_tFollowTarget);
+        Assert.True(Vector3.Distance(play, camera.m_vOffset) < 1e-3f, $"the play offset {play} comes back, not {camera.m_vOffset}");
+        Assert.True(JoystickInput.Current.IsEnable);
+    }
+
+    [Fact]
     public void KilledBossDropsItsRewardStaysDeadAcrossARestartAndReturnsAfterTheRestOfItsTime()
     {
         using var game = Game(bossRebirth: 60f).Boot();

@@ -30,6 +30,9 @@ public abstract class Collider : Component
     [NonCopied] internal int IdValue;
     [NonCopied] internal RigidBodyShape? Shape;
     [NonCopied] internal JRigidBody? OwnBody;
+    // a static collider's body and shape kept in the Jitter world (shapeless) while the collider is out of it
+    [NonCopied] internal JRigidBody? ParkedBody;
+    [NonCopied] internal RigidBodyShape? ParkedShape;
     [NonCopied] internal Rigidbody? Body;
     [NonCopied] internal long Stamp;
     [NonCopied] internal Vector3 BakedScale;

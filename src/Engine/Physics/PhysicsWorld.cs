@@ -457,10 +457,23 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter, IDisposabl
         RigidBodyShape shape;
         if (rb == null)
         {
-            shape = c.MakeShape(true, sensor);
-            var body = _world.CreateRigidBody();
-            body.MotionType = MotionType.Static;
-            body.Tag = c;
+            // a pooled object coming back (or a static collider rebuilt) takes up its parked body and shape again
+            var body = c.ParkedBody;
+            var parked = c.ParkedShape;
+            if (body != null && parked is IColliderShape { IsSensor: var was } && was == sensor && c.ResizeShape(parked))
+            {
+                shape = parked;
+                c.ParkedBody = null;
+                c.ParkedShape = null;
+            }
+            else
+            {
+                DropParked(c);
+                shape = c.MakeShape(true, sensor);
+                body = _world.CreateRigidBody();
+                body.MotionType = MotionType.Static;
+                body.Tag = c;
+            }
             body.Position = t.TransformPoint(c.Center).ToJ();
             body.Orientation = t.Rotation.ToJ();
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -470,6 +483,7 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter, IDisposabl
         }
         else
         {
+            DropParked(c);
             ComputeLocalPose(c, rb, out var offset, out var rot);
             c.LocalOffset = offset;
             c.LocalRotation = rot;
@@ -495,7 +509,11 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter, IDisposabl
 
     private void Detach(Collider c)
     {
-        if (c.Shape == null) return;
+        if (c.Shape == null)
+        {
+            if (IsGone(c)) DropParked(c);
+            return;
+        }
         _byShape.Remove(c.Shape.ShapeId);
         SwapRemove(_live, c.LiveIndex, static (x, i) => x.LiveIndex = i);
         c.LiveIndex = -1;
@@ -508,7 +526,18 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter, IDisposabl
         {
             if (c.OwnBody != null)
             {
-                _world.Remove(c.OwnBody);
+                if (IsGone(c))
+                {
+                    _world.Remove(c.OwnBody);
+                }
+                else
+                {
+                    // disabled or deactivated (a pooled object put back): the body stays in the world without its
+                    // shape, so taking the object out again costs no new body
+                    c.OwnBody.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                    c.ParkedBody = c.OwnBody;
+                    c.ParkedShape = c.Shape;
+                }
             }
             else if (c.Body != null)
             {
@@ -528,6 +557,26 @@ public sealed class PhysicsWorld : ILoopSubsystem, IBroadPhaseFilter, IDisposabl
         c.OwnBody = null;
         c.Body = null;
         c.Shape = null;
+    }
+
+    /// <summary>Whether a collider left for good (destroyed, or its object destroyed), not just disabled or deactivated.</summary>
+    private static bool IsGone(Collider c) => c.IsDestroyed || !c.HasOwner || c.SceneObject.IsDestroyed;
+
+    /// <summary>Takes a collider's parked body (kept while it was out of the world) out of the Jitter world for good.</summary>
+    private void DropParked(Collider c)
+    {
+        var body = c.ParkedBody;
+        c.ParkedBody = null;
+        c.ParkedShape = null;
+        if (body == null) return;
+        try
+        {
+            _world.Remove(body);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "PhysicsWorld::DropParked");
+        }
     }
 
     private static void ComputeLocalPose(Collider c, Rigidbody rb, out Vector3 offset, out Quaternion rot)

@@ -161,10 +161,12 @@ public sealed class SceneManager
             var path = nameOrPath.TrimStart('/');
             int slash = path.IndexOf('/');
             var rootName = slash < 0 ? path : path[..slash];
-            foreach (var scene in LoadedScenes())
+            for (int si = 0; si < LoadedSceneCount; si++)
             {
-                foreach (var r in scene.RootObjects)
+                var roots = LoadedScene(si).RootObjects;
+                for (int ri = 0; ri < roots.Count; ri++)
                 {
+                    var r = roots[ri];
                     if (r.Name != rootName || !r.ActiveInHierarchy) continue;
                     if (slash < 0) return r;
                     var t = r.Transform.Find(path[(slash + 1)..]);
@@ -173,10 +175,12 @@ public sealed class SceneManager
             }
             return null;
         }
-        foreach (var scene in LoadedScenes())
+        for (int si = 0; si < LoadedSceneCount; si++)
         {
-            foreach (var r in scene.RootObjects)
+            var roots = LoadedScene(si).RootObjects;
+            for (int ri = 0; ri < roots.Count; ri++)
             {
+                var r = roots[ri];
                 var f = FindByName(r, nameOrPath);
                 if (f != null) return f;
             }
@@ -198,10 +202,12 @@ public sealed class SceneManager
 
     internal SceneObject? FindWithTag(string tag)
     {
-        foreach (var scene in LoadedScenes())
+        for (int si = 0; si < LoadedSceneCount; si++)
         {
-            foreach (var r in scene.RootObjects)
+            var roots = LoadedScene(si).RootObjects;
+            for (int ri = 0; ri < roots.Count; ri++)
             {
+                var r = roots[ri];
                 var f = FindByTag(r, tag);
                 if (f != null) return f;
             }
@@ -223,9 +229,10 @@ public sealed class SceneManager
 
     internal void FindAllWithTag(string tag, List<SceneObject> results)
     {
-        foreach (var scene in LoadedScenes())
+        for (int si = 0; si < LoadedSceneCount; si++)
         {
-            foreach (var r in scene.RootObjects) CollectTag(r, tag, results);
+            var roots = LoadedScene(si).RootObjects;
+            for (int ri = 0; ri < roots.Count; ri++) CollectTag(roots[ri], tag, results);
         }
     }
 
@@ -238,10 +245,12 @@ public sealed class SceneManager
 
     internal T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        foreach (var scene in LoadedScenes())
+        for (int si = 0; si < LoadedSceneCount; si++)
         {
-            foreach (var r in scene.RootObjects)
+            var roots = LoadedScene(si).RootObjects;
+            for (int ri = 0; ri < roots.Count; ri++)
             {
+                var r = roots[ri];
                 var c = r.GetComponentInChildren<T>(includeInactive);
                 if (c != null) return c;
             }
@@ -251,11 +260,17 @@ public sealed class SceneManager
 
     internal void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : class
     {
-        foreach (var scene in LoadedScenes())
+        for (int si = 0; si < LoadedSceneCount; si++)
         {
-            foreach (var r in scene.RootObjects) r.GetComponentsInChildren(results, includeInactive);
+            var roots = LoadedScene(si).RootObjects;
+            for (int ri = 0; ri < roots.Count; ri++) roots[ri].GetComponentsInChildren(results, includeInactive);
         }
     }
+
+    private const int LoadedSceneCount = 2;
+
+    /// <summary>Loaded scene <paramref name="i"/> in the order of <see cref="LoadedScenes"/>.</summary>
+    private Scene LoadedScene(int i) => i == 0 ? Active : Persistent;
 
     /// <summary>The loaded scenes: the active one, then the persistent one.</summary>
     public IEnumerable<Scene> LoadedScenes()

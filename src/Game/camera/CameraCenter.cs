@@ -46,6 +46,9 @@ public class CameraCenter : LogicNode, ILogic
 
     private bool m_bAttached;
 
+    /// <summary>The offset taken at <see cref="Initialization"/>: where the rig stands in play, whatever a set shot did to it.</summary>
+    public Vector3 PlayOffset { get; private set; }
+
     /// <summary>Following happens only while this is true.</summary>
     public bool Enable
     {
@@ -121,6 +124,7 @@ public class CameraCenter : LogicNode, ILogic
         {
             m_vOffset = Transform.Position - followed.Position;
         }
+        PlayOffset = m_vOffset;
         CameraStateMachine.SwitchState((int)CameraStateDefs.Start, null);
         CameraStateMachine.SwitchState((int)CameraStateDefs.Gaming, [0f]);
         HookFootsteps();
@@ -157,6 +161,36 @@ public class CameraCenter : LogicNode, ILogic
             m_vOffset = Transform.Position - followed.Position;
         }
     }
+
+    /// <summary>
+    /// Back to play from wherever a set shot left the rig: the play offset, following <paramref name="followed"/>, the
+    /// <see cref="CameraStateDefs.Gaming"/> state; with <paramref name="snap"/> the rig jumps
+    /// there at once instead of gliding across the map (a kaiju coming back to life somewhere else).
+    /// </summary>
+    public void ReturnToPlay(Transform? followed, bool snap)
+    {
+        m_vOffset = PlayOffset;
+        m_tFollowTarget = followed;
+        if (snap && followed != null)
+        {
+            xVelocity = yVelocity = zVelocity = 0f;
+            m_vOldPosition = followed.Position + m_vOffset;
+            Transform.Position = m_vOldPosition;
+        }
+        if (CurrentState != CameraStateDefs.Gaming)
+        {
+            CameraStateMachine.SwitchState((int)CameraStateDefs.Gaming, [0.5f]);
+        }
+    }
+
+    /// <summary>Counts set shots that take the rig away from play; a shot ends only if no later one began.</summary>
+    public int ShotCount { get; private set; }
+
+    /// <summary>A new set shot begins: its number, for <see cref="IsLatestShot"/>.</summary>
+    public int BeginShot() => ++ShotCount;
+
+    /// <summary>Whether shot <paramref name="shot"/> is the last one begun.</summary>
+    public bool IsLatestShot(int shot) => shot == ShotCount;
 
     public Vector3 GetCameraOffset() => m_vOffset;
 

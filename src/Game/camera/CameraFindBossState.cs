@@ -22,6 +22,12 @@ public class CameraFindBossState : CameraStateBase
     public override void OnEnter(StateMachine stateMachine, IState? prevState, object?[]? paramArray)
     {
         UIManager.Current?.HideUI(UIConfig.JoyStick);
+        Look(paramArray);
+    }
+
+    /// <summary>Swings to a new boss view while already in this state (a second guard woken during a show): the same arguments as on enter.</summary>
+    public void Look(object?[]? paramArray)
+    {
         float yaw = FloatArg(paramArray, 0, successAngle.Y);
         successPosition = VectorArg(paramArray, 1, successPosition);
         successAngle = new Vector3(10f, yaw, 0f);

@@ -3,6 +3,7 @@ using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Physics;
 using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
+using KaijuCity.Game.Core;
 using KaijuCity.Game.Flow;
 using KaijuCity.Game.Player;
 using KaijuCity.Game.World;
@@ -16,7 +17,8 @@ namespace KaijuCity.Game.CameraRig;
 /// driving through the nest does not crash into the kaiju standing there), though it goes on driving or walking.
 /// A passer cleared once stays cleared for the rest of the shot, so none blinks back in as it drives on. What is
 /// cleared depends only on where things stand, never on the window, so a seeded run plays the same headless or
-/// not. A behaviour on the camera rig, beside <see cref="CameraCenter"/>.
+/// not. Buildings in front of the subject fade as they do in play. A behaviour on the camera rig, beside
+/// <see cref="CameraCenter"/>.
 /// </summary>
 public class ShotClearance : Behaviour
 {
@@ -29,6 +31,12 @@ public class ShotClearance : Behaviour
     /// <summary>Seconds between new looks for passers and for the subject's parts.</summary>
     public float refreshInterval = 0.5f;
 
+    /// <summary>Seconds between looks for buildings in front of the subject (they fade as they do in play).</summary>
+    public float coverInterval = 0.2f;
+
+    /// <summary>Layers of the buildings that fade when they hide the subject.</summary>
+    public int buildingLayer = TagLayer.DestoryItemMask;
+
     [NonCopied] private readonly List<Behaviour> m_passers = new();
     [NonCopied] private readonly HashSet<Behaviour> m_hiddenPassers = new();
     [NonCopied] private readonly List<Renderer> m_hidden = new();
@@ -39,7 +47,9 @@ public class ShotClearance : Behaviour
     [NonCopied] private readonly List<Car> m_cars = new();
     [NonCopied] private readonly List<CarControl> m_pathCars = new();
     [NonCopied] private CameraCenter? m_rig;
+    [NonCopied] private readonly RaycastHit[] m_coverHits = new RaycastHit[16];
     [NonCopied] private float m_refreshIn;
+    [NonCopied] private float m_coverIn;
     [NonCopied] private bool m_inShot;
 
     /// <summary>Whether a shot is being kept clear now.</summary>
@@ -70,6 +80,7 @@ public class ShotClearance : Behaviour
         {
             m_inShot = true;
             m_refreshIn = 0f;
+            m_coverIn = 0f;
         }
         m_refreshIn -= Time.DeltaTime;
         if (m_refreshIn <= 0f)
@@ -83,6 +94,12 @@ public class ShotClearance : Behaviour
             return;
         }
         var camera = m_rig.MainCamera ?? Camera.Main;
+        m_coverIn -= Time.DeltaTime;
+        if (camera != null && m_coverIn <= 0f)
+        {
+            m_coverIn = coverInterval;
+            FadeCovers(camera.Transform.Position, subjectLow, subjectHigh);
+        }
         var subjectMin = Vector2.Zero;
         var subjectMax = Vector2.Zero;
         float subjectDepth = 0f;
@@ -118,6 +135,39 @@ public class ShotClearance : Behaviour
     protected override void OnDeactivate() => RestoreAll();
 
     protected override void OnDestroyed() => RestoreAll();
+
+    // like the kaiju's own see-through checks in play: a building on a ray from the subject to the camera fades
+    private void FadeCovers(Vector3 eye, Vector3 low, Vector3 high)
+    {
+        if (buildingLayer == 0)
+        {
+            return;
+        }
+        var mid = (low + high) * 0.5f;
+        var half = (high - low) * 0.5f;
+        Cover(mid, eye);
+        Cover(new Vector3(mid.X, low.Y + half.Y * 0.3f, mid.Z), eye);
+        Cover(new Vector3(mid.X, high.Y - half.Y * 0.15f, mid.Z), eye);
+        Cover(mid + new Vector3(half.X * 0.8f, 0f, 0f), eye);
+        Cover(mid - new Vector3(half.X * 0.8f, 0f, 0f), eye);
+        Cover(mid + new Vector3(0f, 0f, half.Z * 0.8f), eye);
+        Cover(mid - new Vector3(0f, 0f, half.Z * 0.8f), eye);
+    }
+
+    private void Cover(Vector3 from, Vector3 eye)
+    {
+        var dir = eye - from;
+        float length = dir.Length();
+        if (length < 1e-4f)
+        {
+            return;
+        }
+        int n = Physics.RaycastAll(from, dir / length, m_coverHits, length, buildingLayer);
+        for (int i = 0; i < n; i++)
+        {
+            m_coverHits[i].SceneObject?.GetComponent<DestroyItem>()?.InBackStatus();
+        }
+    }
 
     private void Clear(Behaviour passer)
     {

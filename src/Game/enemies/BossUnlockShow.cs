@@ -1,6 +1,7 @@
 using System.Numerics;
 using KaijuCity.Engine.Animation;
 using KaijuCity.Engine.Physics;
+using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Game.CameraRig;
 using KaijuCity.Game.Core;
@@ -28,7 +29,8 @@ public static class BossUnlockShow
     /// forward (flat, unit) raised by <paramref name="drop"/>; with <paramref name="turnOffset"/> the rig's offset
     /// turns by the yaw about the vertical so that the camera looks the guard in the face. <paramref name="banner"/>
     /// says, when the banner is due, whether it shows. A guard taller than the kaiju (its collider's height) is looked
-    /// at from farther back along its forward.
+    /// at from farther back along its forward. With the kaiju known, the camera instead frames both: the kaiju from
+    /// behind its shoulder, the guard further on, whole, above the banner.
     /// </summary>
     public static void Play(Behaviour guard, Animator? animator, float yaw, float drop, bool turnOffset, Func<bool> banner)
     {
@@ -38,7 +40,10 @@ public static class BossUnlockShow
         control?.ControlEnable(false);
         var camera = CameraCenter.Instance;
         var body = guard.Transform;
-        var offset = camera != null ? camera.m_vOffset : Vector3.Zero;
+        // the play offset, not the current one: a show that starts while another still runs turns the play view,
+        // and ends on it, instead of keeping the other's turned view for good
+        var offset = camera != null ? camera.PlayOffset : Vector3.Zero;
+        int shot = camera != null && camera.Alive() ? camera.BeginShot() : 0;
         if (camera != null && camera.Alive())
         {
             camera.ResetFollowTarget(body, false);
@@ -50,10 +55,19 @@ public static class BossUnlockShow
             var forward = body.Forward;
             forward.Y = 0f;
             forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
-            // a guard taller than the kaiju's usual view is looked at from farther away, so it shows whole
-            float size = guard.GetComponent<CapsuleCollider>()?.Height ?? 2.5f;
-            float pull = 1f + MathF.Max(0f, size - 2.5f) * 0.9f;
-            camera.CameraSwichAction(CameraStateDefs.FindBoss, [yaw, forward * pull + new Vector3(0f, drop, 0f)]);
+            if (control != null && TwoShot(camera, guard, control, out var eye, out float shotYaw))
+            {
+                // the kaiju seen from behind its shoulder and the guard it woke further on, both whole: the show
+                // point is placed so that the camera ends there once the rig has reached the guard
+                Look(camera, [shotYaw, eye - (body.Position + camera.m_vOffset)]);
+            }
+            else
+            {
+                // a guard taller than the kaiju's usual view is looked at from farther away, so it shows whole
+                float size = guard.GetComponent<CapsuleCollider>()?.Height ?? 2.5f;
+                float pull = 1f + MathF.Max(0f, size - 2.5f) * 0.9f;
+                Look(camera, [yaw, forward * pull + new Vector3(0f, drop, 0f)]);
+            }
         }
         Timer.DelayTimer(BannerDelay, () =>
         {
@@ -65,8 +79,88 @@ public static class BossUnlockShow
             {
                 animator?.SetTrigger("IdleChest");
             }
-            Timer.DelayTimer(ReturnDelay, () => Return(control, camera, offset), TimerType.Once, true);
+            Timer.DelayTimer(ReturnDelay, () =>
+            {
+                // a later show (a second guard woken meanwhile) ends the sequence itself
+                if (camera == null || !camera.Alive() || camera.IsLatestShot(shot))
+                {
+                    Return(control, camera, offset);
+                }
+            }, TimerType.Once, true);
         }, TimerType.Once, true);
+    }
+
+    // into the boss view, or, when a show already holds it, on to this guard's view
+    private static void Look(CameraCenter camera, object?[] values)
+    {
+        if (camera.CurrentState == CameraStateDefs.FindBoss && camera.GetState<CameraFindBossState>(CameraStateDefs.FindBoss) is { } boss)
+        {
+            boss.Look(values);
+            return;
+        }
+        camera.CameraSwichAction(CameraStateDefs.FindBoss, values);
+    }
+
+    /// <summary>Degrees the two-shot is turned off the line from the kaiju to the guard.</summary>
+    public const float ShotTurn = 40f;
+
+    /// <summary>The view's pitch in the boss state (its fixed 10 degrees).</summary>
+    private const float ShotPitch = 10f;
+
+    // the eye and yaw of a picture with the kaiju in front and the guard behind it, both whole
+    private static bool TwoShot(CameraCenter camera, Behaviour guard, CharacterControl control, out Vector3 eye, out float yaw)
+    {
+        eye = Vector3.Zero;
+        yaw = 0f;
+        var view = camera.MainCamera;
+        var kaiju = control.curMonster != null ? control.curMonster.SceneObject : control.SceneObject;
+        if (!GuardBox(guard, out var guardLow, out var guardHigh) || !Box(kaiju, out var kaijuLow, out var kaijuHigh))
+        {
+            return false;
+        }
+        float fov = view?.FieldOfView ?? 55f;
+        (eye, yaw) = ShotFraming.TwoShot(kaijuLow, kaijuHigh, guardLow, guardHigh, ShotPitch, ShotTurn, fov, Screen.Aspect);
+        return true;
+    }
+
+    // the guard's body: its collider (nine tenths of its height, its trunk's width) grown to the head and arms; the
+    // guard may still wait inactive in its closed block, and its fight ring on the ground is no part of it
+    private static bool GuardBox(Behaviour guard, out Vector3 low, out Vector3 high)
+    {
+        var collider = guard.GetComponent<Collider>();
+        if (collider == null)
+        {
+            low = high = guard.Transform.Position;
+            return false;
+        }
+        collider.GetBounds(out low, out high);
+        var mid = (low + high) * 0.5f;
+        var half = (high - low) * 0.5f;
+        low = new Vector3(mid.X - half.X * 1.4f, low.Y, mid.Z - half.Z * 1.4f);
+        high = new Vector3(mid.X + half.X * 1.4f, low.Y + half.Y * 2f * 1.12f, mid.Z + half.Z * 1.4f);
+        return true;
+    }
+
+    // the world box of the drawn parts of a body
+    private static bool Box(SceneObject root, out Vector3 low, out Vector3 high)
+    {
+        low = new Vector3(float.MaxValue);
+        high = new Vector3(float.MinValue);
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers);
+        bool any = false;
+        foreach (var r in renderers)
+        {
+            if (!r.Enabled)
+            {
+                continue;
+            }
+            var b = r.Bounds;
+            low = Vector3.Min(low, b.Min);
+            high = Vector3.Max(high, b.Max);
+            any = true;
+        }
+        return any;
     }
 
     private static void Return(CharacterControl? control, CameraCenter? camera, Vector3 offset)

@@ -95,8 +95,10 @@ public static class BossFightPlan
         IBossGuard? best = null;
         float bestD = float.MaxValue;
         var pos = control.Transform.Position;
-        foreach (var guard in BossGuards.All)
+        var guards = BossGuards.All;
+        for (int i = 0; i < guards.Count; i++)
         {
+            var guard = guards[i];
             if (!guard.Body.Alive() || !guard.IsPresent || !StrongEnough(control, guard, ReferenceEquals(guard, current)))
             {
                 continue;
@@ -114,8 +116,10 @@ public static class BossFightPlan
     /// <summary>The present guard too strong to fight whose fight area <paramref name="point"/> lies in (with the margin), or none.</summary>
     public static IBossGuard? Threat(CharacterControl control, Vector3 point)
     {
-        foreach (var guard in BossGuards.All)
+        var guards = BossGuards.All;
+        for (int i = 0; i < guards.Count; i++)
         {
+            var guard = guards[i];
             if (!guard.Body.Alive() || !guard.IsPresent || StrongEnough(control, guard, false))
             {
                 continue;

@@ -127,6 +127,13 @@ public partial class CharacterControl
         }
         (m_joystick ?? JoystickInput.Current).ResetEnable(true);
         PlaceAt(Vector3.Zero);
+        // the camera comes back with the kaiju, from wherever it was: the pad the kaiju died on (its trigger never
+        // saw it leave), a boss show, or across the map
+        ResetFollowTarget(null);
+        var follow = GetFollowPoint();
+        follow.Position = Transform.Position;
+        m_followVelocity = Vector3.Zero;
+        CameraRig()?.ReturnToPlay(follow, snap: true);
         var pools = ObjectPoolManager.instance;
         if (pools.IsContainsPool(ObjectPoolName.SmokeEffect))
         {

@@ -71,7 +71,7 @@ public partial class CharacterControl
         const float duration = 0.5f;
         float timer = 0f;
         m_uihomPanel ??= FindHomePanel();
-        var icons = new List<(Transform Icon, Vector3 Start)>();
+        var icons = new List<(Transform Icon, Vector3 Start)>(count);
         var pools = ObjectPoolManager.instance;
         var panel = m_uihomPanel;
         if (panel != null && panel.Alive() && pools.IsContainsPool(ObjectPoolName.UIFlyItem))

@@ -46,8 +46,9 @@ internal static class ProgressWorldBuilder
             Part(look.Transform, "ChevronL" + i, PrimitiveType.Box, PadYellow, new Vector3(-0.32f, 0.07f, z), new Vector3(0.85f, 0.03f, 0.22f), new Vector3(0f, -40f, 0f), "Ground");
             Part(look.Transform, "ChevronR" + i, PrimitiveType.Box, PadYellow, new Vector3(0.32f, 0.07f, z), new Vector3(0.85f, 0.03f, 0.22f), new Vector3(0f, 40f, 0f), "Ground");
         }
-        // the camera follows a point just inside the block while the kaiju stands on the pad: both stay in view
-        var show = Node(root.Transform, "ShowPoint", new Vector3(0f, 0f, 3.5f));
+        // the camera follows a point just inside the block while the kaiju stands on the pad: the block comes into
+        // view and the kaiju, feet and all, stays clear of the bottom of the screen at every stage
+        var show = Node(root.Transform, "ShowPoint", new Vector3(0f, 0f, 2f));
         var guide = Node(root.Transform, "TipGuide", new Vector3(0f, 4.6f, 0f));
         Part(guide.Transform, "Arrow", PrimitiveType.Cone, ArrowGreen, Vector3.Zero, new Vector3(0.7f, 0.9f, 0.7f), new Vector3(180f, 0f, 0f));
         guide.SetActive(false);
