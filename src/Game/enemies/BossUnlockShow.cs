@@ -102,7 +102,7 @@ public static class BossUnlockShow
     }
 
     /// <summary>Degrees the two-shot is turned off the line from the kaiju to the guard.</summary>
-    public const float ShotTurn = 40f;
+    public const float ShotTurn = 32f;
 
     /// <summary>The view's pitch in the boss state (its fixed 10 degrees).</summary>
     private const float ShotPitch = 10f;

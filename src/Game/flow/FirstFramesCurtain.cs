@@ -7,7 +7,8 @@ namespace KaijuCity.Game.Flow;
 /// <summary>
 /// Keeps the loading screen up over the play scene's first frames in a window, until every sprite texture the new
 /// scene made (HUD, panels, badges) is built and the first full frames (merging the city into chunks, the model
-/// portraits) are behind it, so the game's first visible frames run smoothly. Under it the texture budget is large.
+/// portraits) are behind it, and the garbage of loading is collected, so the game's first visible frames run
+/// smoothly. Under it the texture budget is large.
 /// Headless nothing is drawn and the curtain never shows.
 /// </summary>
 public class FirstFramesCurtain : Behaviour
@@ -30,6 +31,7 @@ public class FirstFramesCurtain : Behaviour
     private int m_iFrames;
     private int m_iAllFrames;
     private bool m_bCovering;
+    private bool m_bCollected;
     private float m_fPlayBudget;
 
     /// <summary>Whether the curtain is up.</summary>
@@ -70,6 +72,14 @@ public class FirstFramesCurtain : Behaviour
         }
         if ((m_iFrames >= MinFrames && UiRenderer.PendingWarmCount == 0) || m_iAllFrames >= MaxFrames)
         {
+            if (!m_bCollected)
+            {
+                // loading leaves a heap of garbage behind: collect it now, under the curtain, so that no full
+                // collection stops a frame of play for it later; the curtain lifts at the next frame
+                m_bCollected = true;
+                System.GC.Collect(2, System.GCCollectionMode.Forced, blocking: true, compacting: true);
+                return;
+            }
             Lift();
         }
     }

@@ -64,7 +64,8 @@ public sealed class AutoplayAds
                 return true;
             }
         }
-        if (Shown(ui, UIConfig.AdsSceneResourcePanel) is AdsSceneResourcePanel panel)
+        // an offer panel left open when the kaiju walked on into a nest waits under the upgrade panel: the nest first
+        if (Shown(ui, UIConfig.AdsSceneResourcePanel) is AdsSceneResourcePanel panel && Shown(ui, UIConfig.UpgradePanel) == null)
         {
             if (!m_bPanelSeen)
             {

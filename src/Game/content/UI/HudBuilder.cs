@@ -100,7 +100,7 @@ public static class HudBuilder
     {
         var panel = Ui.CreateElement(UIConfig.GamePanel, canvas, Vector2.Zero);
         panel.StretchToParent();
-        var hintRt = Ui.CreateElement("GameGuide", panel.Transform, new Vector2(420f, 150f), new Vector2(0f, 150f), BottomCenter);
+        var hintRt = Ui.CreateElement("GameGuide", panel.Transform, new Vector2(420f, 150f), new Vector2(0f, 190f), BottomCenter);
         var hand = Ui.CreateImage("Hand", hintRt.Transform, new Vector2(84f, 84f), Sprites.Hand, Color.White, new Vector2(0f, 20f));
         hand.RaycastTarget = false;
         hand.SceneObject.AddComponent<UIAnimation>(a =>
@@ -175,8 +175,8 @@ public static class HudBuilder
             Badge(heads.Transform, KaijuType.FKaiju, KaijuPortraits.Stages(HudSprites.KaijuHeads, 128), 4, 80f, Teal),
         };
 
-        // start button, bottom centre
-        var start = Ui.CreateButton("GameStartBtn", pt, new Vector2(240f, 72f), "PLAY", Orange, new Vector2(0f, 36f), BottomCenter);
+        // start button, bottom centre, over the next-goal bar
+        var start = Ui.CreateButton("GameStartBtn", pt, new Vector2(240f, 72f), "PLAY", Orange, new Vector2(0f, 94f), BottomCenter);
         start.Transform.Find("Label")?.SceneObject.GetComponent<Text>()?.Let(t => t.Effect = TextEffect.Outline);
 
         var gather = BuildGather(pt, out var gatherGroup);
@@ -186,6 +186,7 @@ public static class HudBuilder
         var level = BuildLevelBadge(pt);
         var number = BuildNumberTemplate(pt);
         var goal = BuildNextGoal(pt);
+        goal.giveWayTo = start.SceneObject;
 
         // world labels (prices, bars) keep out of the HUD's own elements, and out of the top band the counters
         // and badges live in: a distant price there reads as one more counter
