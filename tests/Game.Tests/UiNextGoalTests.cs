@@ -21,7 +21,14 @@ public class UiNextGoalTests
         var areas = MapMgr.Instance.CurMapItem!.unlockAreas;
         var firstArea = areas.Where(a => a.m_bIsActive && !a.m_bIsUnlock && a.needResources > 0).MinBy(a => a.needResources)!;
 
-        Assert.True(bar.content!.ActiveSelf);
+        // the start button sits where the bar does: the bar gives way until the first steer takes the button away
+        Assert.Equal("GameStartBtn", bar.giveWayTo!.Name);
+        Assert.True(bar.giveWayTo.ActiveInHierarchy);
+        Assert.False(bar.content!.ActiveSelf);
+        LogicNodeMgr.Instance.SendEvent(GameEvenKey.PlayerActive, null, null);
+        game.StepSeconds(0.3f);
+        Assert.False(bar.giveWayTo.ActiveInHierarchy);
+        Assert.True(bar.content.ActiveSelf);
         Assert.Equal("NEXT LV.2", bar.caption!.Value);
         Assert.Equal("0/" + price, bar.amount!.Value);
         Assert.Equal(0f, bar.fill!.FillAmount);

@@ -14,7 +14,7 @@ public static class ShotFraming
     public static readonly Vector4 Frame = new(0.08f, 0.3f, 0.92f, 0.88f);
 
     /// <summary>
-    /// A camera pose that frames the near body (the kaiju's box; its legs may leave the bottom of the picture) and the
+    /// A camera pose that frames the near body (the kaiju's box; its head and chest, seen over its shoulder) and the
     /// far one (the guard's, whole):
     /// looking <paramref name="pitch"/> degrees down from behind the near body towards the far one, turned
     /// <paramref name="turn"/> degrees off the line between them, at the nearest distance where both boxes fit in
@@ -39,7 +39,7 @@ public static class ShotFraming
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         // aim a little past the middle of the two, at the height of the taller one's chest
-        var aim = Vector3.Lerp(nearMid, farMid, 0.6f);
+        var aim = Vector3.Lerp(nearMid, farMid, 0.7f);
         aim.Y = MathF.Max(nearHigh.Y, farHigh.Y) * 0.45f + MathF.Min(nearLow.Y, farLow.Y) * 0.55f;
         float t = MathF.Tan(fov * 0.5f * MathF.PI / 180f);
         float tx = t * MathF.Max(aspect, 0.1f);
@@ -68,7 +68,9 @@ public static class ShotFraming
             mid + right * radius,
             mid - right * radius,
         ];
-        for (int c = 0; c < points.Length; c++)
+        // the near body needs only its head and chest in the picture: seen over its shoulder, its flank may leave it
+        int count = feet ? points.Length : 2;
+        for (int c = 0; c < count; c++)
         {
             var rel = points[c] - eye;
             float depth = Vector3.Dot(rel, forward);

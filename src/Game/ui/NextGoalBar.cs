@@ -121,11 +121,14 @@ public readonly record struct NextGoal(NextGoalKind Kind, int Level, ResourceTyp
 
 /// <summary>
 /// The HUD's next-goal bar, bottom centre: the nearest goal's caption, the icon of the resource it waits for, a
-/// filling bar and "held/needed". Refreshed four times a second; hidden while there is no goal or the game logic
-/// is stopped (the upgrade view, a boss show).
+/// filling bar and "held/needed". Refreshed four times a second; hidden while there is no goal, while the game logic
+/// is stopped (the upgrade view, a boss show) and while the start button, which sits in the same place, shows.
 /// </summary>
 public class NextGoalBar : Behaviour
 {
+    /// <summary>Shown in the bar's place before play starts (the start button): the bar waits while it is up.</summary>
+    public SceneObject? giveWayTo;
+
     public Image? fill;
     public Image? icon;
     public Text? caption;
@@ -157,7 +160,8 @@ public class NextGoalBar : Behaviour
         var game = GameManager.IsInitialized ? GameManager.Instance : null;
         var control = game?.m_Player != null && game.m_Player.Alive() ? game.m_Player.GetComponent<CharacterControl>() : null;
         var areas = MapMgr.IsInitialized ? MapMgr.Instance.CurMapItem?.unlockAreas : null;
-        var goal = game == null || game.m_bIsStopGameLogic ? null : NextGoal.Find(control, game, areas);
+        bool waiting = game == null || game.m_bIsStopGameLogic || giveWayTo is { ActiveInHierarchy: true };
+        var goal = waiting ? null : NextGoal.Find(control, game, areas);
         Shown = goal;
         content?.SetActive(goal != null);
         if (goal is not { } g)

@@ -186,6 +186,7 @@ public static class HudBuilder
         var level = BuildLevelBadge(pt);
         var number = BuildNumberTemplate(pt);
         var goal = BuildNextGoal(pt);
+        goal.giveWayTo = start.SceneObject;
 
         // world labels (prices, bars) keep out of the HUD's own elements, and out of the top band the counters
         // and badges live in: a distant price there reads as one more counter
