@@ -202,7 +202,10 @@ public sealed class LogTests : IDisposable
         Assert.True(File.Exists(file));
         for (int i = 1; i <= 3; i++) Assert.True(File.Exists($"{file}.{i}"), $".{i} missing");
         Assert.False(File.Exists($"{file}.4"));
-        foreach (var f in Directory.GetFiles(_dir.Path, Log.FileName + "*")) Assert.InRange(new FileInfo(f).Length, 1, 4096);
+        foreach (var f in Directory.GetFiles(_dir.Path, Log.FileName + ".*").Append(file).Where(f => !f.EndsWith(".lock", StringComparison.Ordinal)))
+        {
+            Assert.InRange(new FileInfo(f).Length, 1, 4096);
+        }
 
         var current = File.ReadAllLines(file);
         Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z Error Last::Line-> the end$", current[^1]);
@@ -228,6 +231,48 @@ public sealed class LogTests : IDisposable
         Log.Info("new run");
         Assert.Equal(1, File.ReadAllLines(file).Length);
         Assert.EndsWith("[cut]", File.ReadAllLines($"{file}.1")[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ACopyStartedWhileAnotherRunsWritesItsOwnFileAndLeavesTheOthersAlone()
+    {
+        string main = Path.Combine(_dir.Path, Log.FileName);
+        string Side(int pid) => Path.Combine(_dir.Path, Log.SideFileName(pid));
+        string mine = Side(Environment.ProcessId);
+        File.WriteAllText(main, "the other run's line\n");
+        Log.KeptFiles = 2;
+        // side files of runs that ended, an hour apart, each with a rotated one; and one of a run still going
+        int[] ended = [900000, 900001, 900002, 900003];
+        foreach (int pid in ended)
+        {
+            File.WriteAllText(Side(pid), "old\n");
+            File.WriteAllText(Side(pid) + ".1", "older\n");
+            File.SetLastWriteTimeUtc(Side(pid), DateTime.UtcNow.AddHours(pid - 900010));
+        }
+        File.WriteAllText(Side(800000), "running\n");
+        File.SetLastWriteTimeUtc(Side(800000), DateTime.UtcNow.AddDays(-3));
+        using (new FileStream(main + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        using (new FileStream(main, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
+        using (new FileStream(Side(800000), FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+        {
+            Assert.True(Log.OpenFile(_dir.Path));
+            Assert.Equal(mine, Log.FilePath);
+            Log.Info("mine");
+            Log.CloseFile();
+        }
+        // the other run's file was neither written nor rotated
+        Assert.Equal(["the other run's line"], File.ReadAllLines(main));
+        Assert.False(File.Exists(main + ".1"));
+        Assert.Contains(File.ReadAllLines(mine), l => l.EndsWith(" Info mine", StringComparison.Ordinal));
+        Assert.Equal([false, false, true, true], ended.Select(p => File.Exists(Side(p))));
+        Assert.Equal([false, false, true, true], ended.Select(p => File.Exists(Side(p) + ".1")));
+        Assert.True(File.Exists(Side(800000)), "the file of a run still going was removed");
+
+        // once the other copy has ended, the next start owns the main file again and keeps its old lines as .1
+        Assert.True(Log.OpenFile(_dir.Path));
+        Assert.Equal(main, Log.FilePath);
+        Log.CloseFile();
+        Assert.Equal(["the other run's line"], File.ReadAllLines(main + ".1"));
     }
 
     [Fact]

@@ -183,6 +183,30 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
+    public void TwoRunsWritingAnalyticsAtOnceLoseAndTearNoLine()
+    {
+        // two copies of the game on one state folder, each appending its own events
+        using var dir = new StorageTempDir();
+        const int each = 1500;
+        var writers = Enumerable.Range(0, 2).Select(w => new Thread(() =>
+        {
+            var analytics = new DesktopAnalyticsService(dir.Path, () => 1234);
+            for (int i = 0; i < each; i++) analytics.DesignEvent($"run{w}:event{i}:" + new string('x', i % 90));
+        })).ToList();
+        writers.ForEach(t => t.Start());
+        writers.ForEach(t => t.Join());
+
+        var names = File.ReadAllLines(Path.Combine(dir.Path, DesktopAnalyticsService.FileName))
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()!.Split(':'))
+            .ToList();
+        for (int w = 0; w < 2; w++)
+        {
+            // every event of each run, whole and in its order
+            Assert.Equal(Enumerable.Range(0, each).Select(i => "event" + i), names.Where(n => n[0] == "run" + w).Select(n => n[1]));
+        }
+    }
+
+    [Fact]
     public void LocatorDefaultsToDesktopAndSwapsFakes()
     {
         ServiceLocator.UseDesktop();

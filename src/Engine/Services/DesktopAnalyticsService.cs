@@ -98,13 +98,12 @@ public sealed class DesktopAnalyticsService : IAnalyticsService
             body(w);
             w.WriteEndObject();
         }
+        _buffer.Write("\n"u8);
         string path = FilePath;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            file.Write(_buffer.WrittenSpan);
-            file.WriteByte((byte)'\n');
+            AppendLine(path, _buffer.WrittenSpan);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -114,6 +113,37 @@ public sealed class DesktopAnalyticsService : IAnalyticsService
         }
     }
 
+    /// <summary>Tries to take the file for one append this many times, a millisecond apart, while another writer has it.</summary>
+    private const int LockAttempts = 20;
+
+    /// <summary>
+    /// Appends one whole line. Another copy of the game may append to the same file at the same moment, and an
+    /// append mode that writes at the end it found on opening would let the two overwrite each other: the file is
+    /// held exclusively for the moment of the write, so the end is the true end and the line goes out whole.
+    /// </summary>
+    private static void AppendLine(string path, ReadOnlySpan<byte> line)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            FileStream file;
+            try
+            {
+                file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+            }
+            catch (IOException) when (attempt < LockAttempts && File.Exists(path))
+            {
+                // held by the other writer (or a reader) for a moment
+                Thread.Sleep(1);
+                continue;
+            }
+            using (file)
+            {
+                file.Write(line);
+            }
+            return;
+        }
+    }
+
     /// <summary>The last line written, for diagnostics.</summary>
-    internal string LastLine => Encoding.UTF8.GetString(_buffer.WrittenSpan);
+    internal string LastLine => Encoding.UTF8.GetString(_buffer.WrittenSpan).TrimEnd('\n');
 }

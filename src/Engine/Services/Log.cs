@@ -13,6 +13,13 @@ namespace KaijuCity.Engine.Services;
 /// A listener that throws is reported and skipped; logging goes on. May be called at any time, from any thread
 /// (listeners run on the calling thread).
 /// <para>
+/// One file per running copy: the first copy on a state folder owns <c>KaijuCity.log</c> (it holds
+/// <c>KaijuCity.log.lock</c> while the file is open); a copy started while another runs writes
+/// <c>KaijuCity.&lt;process id&gt;.log</c> instead, rotated the same way, so two runs never write into one file or
+/// rotate each other's. Such side files left by runs that ended are removed at the next start beyond the newest
+/// <see cref="KeptFiles"/>.
+/// </para>
+/// <para>
 /// In the file and on stderr identical lines are collapsed (same level and same first line: the same message from
 /// the same place; an exception's first line names the place, its type and its message). The first one is written
 /// in full, stack and all; its repeats are counted, and one line "… (repeated N times in the last S s)" is written at
@@ -32,6 +39,7 @@ public static class Log
     private static Action<LogLevel, string>[] s_listeners = [];
     private static StreamWriter? s_writer;
     private static string? s_filePath;
+    private static FileStream? s_ownerLock;
     private static long s_fileBytes;
     private static int s_errorCount;
     private static int s_warningCount;
@@ -144,7 +152,8 @@ public static class Log
     }
 
     /// <summary>
-    /// Opens <c>KaijuCity.log</c> in <paramref name="folder"/> (created when missing) for the lines from now on. A
+    /// Opens the log file in <paramref name="folder"/> (created when missing) for the lines from now on:
+    /// <c>KaijuCity.log</c>, or <c>KaijuCity.&lt;process id&gt;.log</c> while another running copy owns that one. A
     /// log left by an earlier run is rotated first, so each run starts its own file. False (and a line on stderr)
     /// when the file cannot be opened.
     /// </summary>
@@ -162,9 +171,11 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(folder);
+                if (!TakeOwnership(path)) path = Path.Combine(folder, SideFileName(Environment.ProcessId));
                 s_filePath = path;
                 if (File.Exists(path) && new FileInfo(path).Length > 0) RotateFiles();
                 OpenWriter();
+                PruneSideFiles(folder, path);
                 return true;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -173,6 +184,71 @@ public static class Log
                 Console.Error.WriteLine($"[Error] Log::OpenFile-> cannot open {path}: {ex.Message}");
                 return false;
             }
+        }
+    }
+
+    /// <summary>The file of a copy that runs beside the owner of <see cref="FileName"/>: <c>KaijuCity.&lt;pid&gt;.log</c>.</summary>
+    public static string SideFileName(int processId) =>
+        Path.GetFileNameWithoutExtension(FileName) + "." + processId.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(FileName);
+
+    /// <summary>
+    /// Takes <c>KaijuCity.log</c> for this process by holding its lock file exclusively (the system lets go of it
+    /// when the process ends, however it ends); false while another running copy holds it. Caller holds the gate.
+    /// </summary>
+    private static bool TakeOwnership(string path)
+    {
+        try
+        {
+            s_ownerLock = new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException) when (File.Exists(path + ".lock"))
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Removes the side files (and their rotations) of runs that ended, beyond the newest <see cref="KeptFiles"/>; a
+    /// file still open in a running copy is left alone. Caller holds the gate.
+    /// </summary>
+    private static void PruneSideFiles(string folder, string mine)
+    {
+        string stem = Path.GetFileNameWithoutExtension(FileName) + ".";
+        string ext = Path.GetExtension(FileName);
+        var ended = new List<FileInfo>();
+        foreach (var f in new DirectoryInfo(folder).EnumerateFiles(stem + "*" + ext))
+        {
+            if (f.Name.Length <= stem.Length + ext.Length) continue;
+            string id = f.Name[stem.Length..^ext.Length];
+            if (!id.All(char.IsAsciiDigit) || f.FullName == Path.GetFullPath(mine) || InUse(f.FullName)) continue;
+            ended.Add(f);
+        }
+        foreach (var f in ended.OrderByDescending(f => f.LastWriteTimeUtc).Skip(Math.Max(0, KeptFiles)))
+        {
+            try
+            {
+                for (int i = 1; File.Exists($"{f.FullName}.{i}"); i++) File.Delete($"{f.FullName}.{i}");
+                f.Delete();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // another copy starting at the same moment removed it first, or the folder is read-only: left
+            }
+        }
+    }
+
+    /// <summary>Whether a running copy has the file open for its log (it holds a shared lock while writing).</summary>
+    private static bool InUse(string file)
+    {
+        try
+        {
+            using var probe = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.None);
+            return false;
+        }
+        catch (IOException)
+        {
+            return true;
         }
     }
 
@@ -375,6 +451,9 @@ public static class Log
         }
         s_writer = null;
         s_fileBytes = 0;
-        if (!keepPath) s_filePath = null;
+        if (keepPath) return;
+        s_filePath = null;
+        s_ownerLock?.Dispose();
+        s_ownerLock = null;
     }
 }

@@ -144,23 +144,9 @@ public static class BossUnlockShow
     // the world box of the drawn parts of a body
     private static bool Box(SceneObject root, out Vector3 low, out Vector3 high)
     {
-        low = new Vector3(float.MaxValue);
-        high = new Vector3(float.MinValue);
-        var renderers = new List<MeshRenderer>();
+        var renderers = new List<Renderer>();
         root.GetComponentsInChildren(renderers);
-        bool any = false;
-        foreach (var r in renderers)
-        {
-            if (!r.Enabled)
-            {
-                continue;
-            }
-            var b = r.Bounds;
-            low = Vector3.Min(low, b.Min);
-            high = Vector3.Max(high, b.Max);
-            any = true;
-        }
-        return any;
+        return ShotClearance.Box(renderers, out low, out high);
     }
 
     private static void Return(CharacterControl? control, CameraCenter? camera, Vector3 offset)
