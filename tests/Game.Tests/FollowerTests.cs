@@ -433,4 +433,36 @@ public class FollowerTests
         Assert.False(twin.SceneObject.ActiveSelf);
         Assert.Empty(game.Unexpected);
     }
+
+    // ---------------------------------------------------------------- big guards
+
+    [Fact]
+    public void Gathered_followers_fight_a_boss_the_kaiju_stands_at_though_its_middle_lies_beyond_their_radius()
+    {
+        using var game = Boot(() =>
+        {
+            Settings.SetInt(GameConfig.PlayerLevel, 10);
+            Settings.SetInt(nameof(KaijuType.FGorvak), 3);
+        });
+        MapMgr.Instance.CurMapItem!.UnlockMapBlock(8, null);
+        game.StepSeconds(3f);
+        var boss = KaijuCity.Game.Enemies.BossGuards.All.OfType<KaijuCity.Game.Enemies.Boss01>().Single(b => b.SceneObject.Name == "Boss01");
+        Assert.True(boss.IsPresent);
+        boss.m_bIsUpdateAI = false;
+
+        // the kaiju stands at the boss's flank, its back to it (its own bite reaches nothing), the followers gathered
+        var kaiju = game.Kaiju;
+        var centre = boss.Transform.Position;
+        var stand = centre + new Vector3(-3.6f, 0f, 0f);
+        kaiju.m_navMeshAgent!.Warp(stand);
+        kaiju.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+        kaiju.m_bIsGather = true;
+        var gorvak = Roster(kaiju, KaijuType.FGorvak);
+        gorvak.UpdateGatherStatus();
+        Assert.True(gorvak.followRadius < 3.6f, "gathered, the follow radius is shorter than the way to the boss's middle");
+        gorvak.m_AI!.Warp(stand + new Vector3(0f, 0f, 1.5f));
+        game.StepSeconds(6f);
+        Assert.True(boss.Health < boss.MaxHP, "the follower took the boss on");
+        Assert.Empty(game.Unexpected);
+    }
 }
