@@ -112,7 +112,7 @@ public sealed class LateGameWindowBench : IBenchmark
                 int g = GC.CollectionCount(0);
                 var st = WindowHarness.RenderStats;
                 perFrame.Add((ms, st.Triangles, st.Particles, st.Instances, st.DrawCalls));
-                if (ms > 33.0) spikes.Add($"#{done + i} {ms:F0} ms{(g != gcSeen ? " (gc)" : "")}");
+                if (ms > 33.0) spikes.Add($"#{done + i} {ms:F0} ms{(g != gcSeen ? " (gc)" : "")}" + (Environment.GetEnvironmentVariable("KC_SPIKES") == "1" ? $" [{FrameProfile.FrameReport()}; tris {st.Triangles} particles {st.Particles} draws {st.DrawCalls}]" : ""));
                 gcSeen = g;
             });
             FrameProfile.Enabled = false;

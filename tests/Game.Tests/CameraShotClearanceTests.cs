@@ -2,6 +2,7 @@ using System.Numerics;
 using KaijuCity.Engine.Physics;
 using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
+using KaijuCity.Engine.UI;
 using KaijuCity.Game.CameraRig;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.World;
@@ -66,6 +67,40 @@ public class CameraShotClearanceTests
         Assert.True(Drawn(inTheWay));
         Assert.True(Touches(inTheWay));
         Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void AWorldLabelDrawnOverTheKaijuIsNotDrawnDuringTheUpgradeViewButItsOwnBarIs()
+    {
+        using var game = new ProgressGame();
+        game.Start();
+        game.EnterNest();
+        var rig = CameraCenter.Instance!;
+        var eye = rig.MainCamera!.Transform.Position;
+        var chest = game.Kaiju.Transform.Position + new Vector3(0f, 1.8f, 0f);
+        // a soldier's bar standing behind the kaiju on the line of sight, and one far off to the side
+        var behind = Bar("Behind", chest + Vector3.Normalize(chest - eye) * 4f);
+        var aside = Bar("Aside", chest + new Vector3(30f, 0f, 25f));
+        var own = game.Kaiju.healthCanvas?.GetComponentInParent<Canvas>();
+        game.Frames(40);
+
+        Assert.False(behind.Enabled, "a bar behind the kaiju is not drawn over it");
+        Assert.True(aside.Enabled);
+        Assert.True(own == null || own.Enabled, "the kaiju's own bar is part of the picture");
+
+        game.Kaiju.NestExit();
+        game.Frames(3);
+        Assert.True(behind.Enabled);
+    }
+
+    private static Canvas Bar(string name, Vector3 at)
+    {
+        var canvas = Ui.CreateCanvas(name, CanvasRenderMode.WorldSpace);
+        canvas.Transform.Position = at;
+        canvas.Transform.LocalScale = new Vector3(0.012f);
+        RectTransform.Of(canvas.SceneObject).SizeDelta = new Vector2(180f, 22f);
+        canvas.SceneObject.AddComponent<FaceToCamera>();
+        return canvas;
     }
 
     [Fact]

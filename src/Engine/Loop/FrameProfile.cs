@@ -33,7 +33,8 @@ public static class FrameProfile
 
     private static readonly int Count = Enum.GetValues<Phase>().Length;
     private static readonly double[] s_total = new double[Count];
-    private static long s_last;
+    private static readonly double[] s_frame = new double[Count];
+    private static long s_mark;
 
     public static bool Enabled { get; set; }
 
@@ -48,7 +49,8 @@ public static class FrameProfile
     public static void Begin()
     {
         if (!Enabled) return;
-        s_last = Stopwatch.GetTimestamp();
+        s_mark = Stopwatch.GetTimestamp();
+        Array.Clear(s_frame);
         Frames++;
     }
 
@@ -57,22 +59,29 @@ public static class FrameProfile
     {
         if (!Enabled) return;
         long now = Stopwatch.GetTimestamp();
-        s_total[(int)phase] += Stopwatch.GetElapsedTime(s_last, now).TotalMilliseconds;
-        s_last = now;
+        double ms = Stopwatch.GetElapsedTime(s_mark, now).TotalMilliseconds;
+        s_total[(int)phase] += ms;
+        s_frame[(int)phase] += ms;
+        s_mark = now;
     }
 
     public static void Reset()
     {
         Array.Clear(s_total);
+        Array.Clear(s_frame);
         Frames = 0;
     }
 
     /// <summary>Mean milliseconds per frame of each phase, largest first.</summary>
-    public static string Report()
+    public static string Report() => Frames == 0 ? "no frames profiled" : Format(s_total, Frames);
+
+    /// <summary>The milliseconds of each phase in the frame being timed so far (after a frame: that frame), largest first.</summary>
+    public static string FrameReport() => Format(s_frame, 1);
+
+    private static string Format(double[] totals, int frames)
     {
-        if (Frames == 0) return "no frames profiled";
         var parts = new List<(string, double)>();
-        for (int i = 0; i < Count; i++) parts.Add((((Phase)i).ToString(), s_total[i] / Frames));
+        for (int i = 0; i < Count; i++) parts.Add((((Phase)i).ToString(), totals[i] / frames));
         double sum = parts.Sum(p => p.Item2);
         return $"{sum:F2} ms/frame: " + string.Join(", ", parts.Where(p => p.Item2 > 0.005).OrderByDescending(p => p.Item2).Select(p => $"{p.Item1} {p.Item2:F2}"));
     }

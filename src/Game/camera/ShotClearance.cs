@@ -3,6 +3,7 @@ using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Physics;
 using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
+using KaijuCity.Engine.UI;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Flow;
 using KaijuCity.Game.Player;
@@ -17,7 +18,8 @@ namespace KaijuCity.Game.CameraRig;
 /// driving through the nest does not crash into the kaiju standing there), though it goes on driving or walking.
 /// A passer cleared once stays cleared for the rest of the shot, so none blinks back in as it drives on. What is
 /// cleared depends only on where things stand, never on the window, so a seeded run plays the same headless or
-/// not. Buildings in front of the subject fade as they do in play. A behaviour on the camera rig, beside
+/// not. Buildings in front of the subject fade as they do in play, and world-space labels and bars of anything
+/// else that would be drawn over the subject (a soldier's health bar behind the kaiju) are not drawn. A behaviour on the camera rig, beside
 /// <see cref="CameraCenter"/>.
 /// </summary>
 public class ShotClearance : Behaviour
@@ -44,6 +46,9 @@ public class ShotClearance : Behaviour
     [NonCopied] private readonly List<Renderer> m_scratch = new();
     [NonCopied] private readonly List<Collider> m_touch = new();
     [NonCopied] private readonly List<Collider> m_offColliders = new();
+    [NonCopied] private readonly List<Canvas> m_canvases = new();
+    [NonCopied] private readonly List<Canvas> m_labels = new();
+    [NonCopied] private readonly List<Canvas> m_hiddenLabels = new();
     [NonCopied] private readonly List<Car> m_cars = new();
     [NonCopied] private readonly List<CarControl> m_pathCars = new();
     [NonCopied] private CameraCenter? m_rig;
@@ -88,6 +93,7 @@ public class ShotClearance : Behaviour
             m_refreshIn = refreshInterval;
             CollectPassers();
             CollectSubject(m_rig);
+            CollectLabels(m_rig);
         }
         if (!Box(m_subject, out var subjectLow, out var subjectHigh))
         {
@@ -106,6 +112,10 @@ public class ShotClearance : Behaviour
         bool seen = camera != null && Picture(camera, subjectLow, subjectHigh, out subjectMin, out subjectMax, out subjectDepth);
         subjectMin -= new Vector2(margin);
         subjectMax += new Vector2(margin);
+        if (seen)
+        {
+            HideLabelsOver(camera!, subjectMin, subjectMax);
+        }
         var nearLow = subjectLow - new Vector3(nearDistance);
         var nearHigh = subjectHigh + new Vector3(nearDistance);
         for (int i = 0; i < m_passers.Count; i++)
@@ -215,6 +225,16 @@ public class ShotClearance : Behaviour
             }
         }
         m_offColliders.Clear();
+        for (int i = 0; i < m_hiddenLabels.Count; i++)
+        {
+            var c = m_hiddenLabels[i];
+            if (c.Alive())
+            {
+                c.Enabled = true;
+            }
+        }
+        m_hiddenLabels.Clear();
+        m_labels.Clear();
         m_hiddenPassers.Clear();
         m_passers.Clear();
         m_subject.Clear();
@@ -231,6 +251,54 @@ public class ShotClearance : Behaviour
         SceneObject.FindObjectsOfType(m_pathCars);
         m_passers.AddRange(m_pathCars);
         m_passers.AddRange(Resident.curSceneResident);
+    }
+
+    // the world-space labels and bars of everything but the subject (a soldier's health bar, a price label): drawn
+    // over the picture whatever stands in front, they would sit on the kaiju's face
+    private void CollectLabels(CameraCenter rig)
+    {
+        m_labels.Clear();
+        m_canvases.Clear();
+        SceneObject.FindObjectsOfType(m_canvases);
+        var player = GameManager.IsInitialized ? GameManager.Instance.Player : null;
+        var selected = player?.GetComponent<CharacterControl>()?.follower?.Character;
+        var followed = rig.m_tFollowTarget;
+        for (int i = 0; i < m_canvases.Count; i++)
+        {
+            var c = m_canvases[i];
+            if (c.RenderMode != CanvasRenderMode.WorldSpace || !c.IsRoot || m_hiddenLabels.Contains(c))
+            {
+                continue;
+            }
+            var t = c.Transform;
+            if ((player != null && t.IsChildOf(player.Transform)) || (selected != null && selected.Alive() && t.IsChildOf(selected.Transform))
+                || (followed != null && followed.Alive() && t.IsChildOf(followed)))
+            {
+                continue;
+            }
+            m_labels.Add(c);
+        }
+    }
+
+    private void HideLabelsOver(Camera camera, Vector2 subjectMin, Vector2 subjectMax)
+    {
+        for (int i = m_labels.Count - 1; i >= 0; i--)
+        {
+            var c = m_labels[i];
+            if (!c.Alive() || !c.Enabled)
+            {
+                continue;
+            }
+            // a label is small: where its middle falls on the screen tells whether it sits on the subject
+            var v = camera.WorldToViewportPoint(c.Transform.Position);
+            if (v.Z <= camera.Near || v.X < subjectMin.X || v.X > subjectMax.X || v.Y < subjectMin.Y || v.Y > subjectMax.Y)
+            {
+                continue;
+            }
+            c.Enabled = false;
+            m_hiddenLabels.Add(c);
+            m_labels.RemoveAt(i);
+        }
     }
 
     // the subject: the kaiju (and the follower it shows in the upgrade view) and whatever the rig follows
