@@ -74,15 +74,13 @@ public sealed class SqliteSettingsStore : ISettingsStore
         _connection = connection;
 
         _upsert = connection.CreateCommand();
-        _upsert.CommandText =
-            "INSERT INTO settings(key, kind, value) VALUES($key, $kind, $value) " +
-            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+        _upsert.CommandText = UpsertSql;
         _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
         _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
         _upsertValue = _upsert.Parameters.Add("$value", SqliteType.Blob);
 
         _delete = connection.CreateCommand();
-        _delete.CommandText = "DELETE FROM settings WHERE key = $key";
+        _delete.CommandText = DeleteSql;
         _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
 
         _deleteAll = connection.CreateCommand();
@@ -376,27 +374,26 @@ public sealed class SqliteSettingsStore : ISettingsStore
             {
                 if (value.Kind == SettingsKind.None)
                 {
-                    _deleteKey.Value = key;
-                    _delete.ExecuteNonQuery();
+                    var delete = Statement(ref _rawDelete, db, DeleteSql);
+                    Check(SQLitePCL.raw.sqlite3_bind_text(delete, 1, Utf8(key, ref _keyBytes)), db);
+                    Step(delete, db);
                     continue;
                 }
-                _upsertKey.Value = key;
-                _upsertKind.Value = (int)value.Kind;
-                _upsertValue.Value = value.Kind switch
+                // written straight through prepared SQLite statements: a flush every two seconds of play, a row per
+                // changed key, allocates nothing (the ADO.NET command made a binder per parameter and a reader per row)
+                var upsert = Statement(ref _rawUpsert, db, UpsertSql);
+                Check(SQLitePCL.raw.sqlite3_bind_text(upsert, 1, Utf8(key, ref _keyBytes)), db);
+                Check(SQLitePCL.raw.sqlite3_bind_int64(upsert, 2, (int)value.Kind), db);
+                int rc = value.Kind switch
                 {
-                    SettingsKind.Int => value.Int,
+                    SettingsKind.Int => SQLitePCL.raw.sqlite3_bind_int64(upsert, 3, value.Int),
                     // SQLite has no NaN: it is stored as NULL, and a float row holding NULL reads back as NaN.
-                    SettingsKind.Float when float.IsNaN(value.Float) => DBNull.Value,
-                    SettingsKind.Float => (double)value.Float,
-                    _ => value.String!,
+                    SettingsKind.Float when float.IsNaN(value.Float) => SQLitePCL.raw.sqlite3_bind_null(upsert, 3),
+                    SettingsKind.Float => SQLitePCL.raw.sqlite3_bind_double(upsert, 3, value.Float),
+                    _ => SQLitePCL.raw.sqlite3_bind_text(upsert, 3, Utf8(value.String!, ref _valueBytes)),
                 };
-                _upsertValue.SqliteType = value.Kind switch
-                {
-                    SettingsKind.Int => SqliteType.Integer,
-                    SettingsKind.Float => SqliteType.Real,
-                    _ => SqliteType.Text,
-                };
-                _upsert.ExecuteNonQuery();
+                Check(rc, db);
+                Step(upsert, db);
             }
             Check(SQLitePCL.raw.sqlite3_exec(db, "COMMIT"), db);
             open = false;
@@ -409,6 +406,45 @@ public sealed class SqliteSettingsStore : ISettingsStore
             if (open) SQLitePCL.raw.sqlite3_exec(db, "ROLLBACK");
             Failed(ex);
         }
+    }
+
+    private const string UpsertSql =
+        "INSERT INTO settings(key, kind, value) VALUES($key, $kind, $value) " +
+        "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+
+    private const string DeleteSql = "DELETE FROM settings WHERE key = $key";
+
+    private SQLitePCL.sqlite3_stmt? _rawUpsert;
+    private SQLitePCL.sqlite3_stmt? _rawDelete;
+    private byte[] _keyBytes = new byte[128];
+    private byte[] _valueBytes = new byte[256];
+
+    /// <summary>The statement prepared on the connection the first time it is needed.</summary>
+    private static SQLitePCL.sqlite3_stmt Statement(ref SQLitePCL.sqlite3_stmt? stmt, SQLitePCL.sqlite3 db, string sql)
+    {
+        if (stmt == null)
+        {
+            Check(SQLitePCL.raw.sqlite3_prepare_v2(db, sql, out var made), db);
+            stmt = made;
+        }
+        return stmt;
+    }
+
+    /// <summary>Runs a bound statement to its end and makes it ready (and unbound) for the next row.</summary>
+    private static void Step(SQLitePCL.sqlite3_stmt stmt, SQLitePCL.sqlite3 db)
+    {
+        int rc = SQLitePCL.raw.sqlite3_step(stmt);
+        SQLitePCL.raw.sqlite3_reset(stmt);
+        SQLitePCL.raw.sqlite3_clear_bindings(stmt);
+        Check(rc == SQLitePCL.raw.SQLITE_DONE ? SQLitePCL.raw.SQLITE_OK : rc, db);
+    }
+
+    /// <summary>The UTF-8 bytes of <paramref name="text"/> in a buffer kept for the purpose (grown when too small).</summary>
+    private static ReadOnlySpan<byte> Utf8(string text, ref byte[] buffer)
+    {
+        int n = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (n > buffer.Length) buffer = new byte[Math.Max(n, buffer.Length * 2)];
+        return buffer.AsSpan(0, System.Text.Encoding.UTF8.GetBytes(text, buffer));
     }
 
     private static void Check(int rc, SQLitePCL.sqlite3 db)
@@ -480,6 +516,10 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
     private void DisposeCommands()
     {
+        _rawUpsert?.Dispose();
+        _rawUpsert = null;
+        _rawDelete?.Dispose();
+        _rawDelete = null;
         _upsert.Dispose();
         _delete.Dispose();
         _deleteAll.Dispose();
