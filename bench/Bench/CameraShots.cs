@@ -24,7 +24,8 @@ namespace KaijuCity.Bench;
 /// <c>nest</c> (walk into the kaiju's nest and wait for the panel), <c>leave</c> (close the panel),
 /// <c>put=X,Z</c> (warp the kaiju), <c>bot=S</c> (the autoplay bot plays S seconds), <c>star</c> (buy a level
 /// with the upgrade button, the resources given), <c>energy=N</c> (add energy), <c>die</c> (the kaiju loses all
-/// its health), <c>open=B,B</c> (pay off the areas of these blocks), <c>watch=S</c> (the bot plays S seconds
+/// its health), <c>open=B,B</c> (pay off the areas of these blocks), <c>select=KIND</c> (the
+/// panel's entry of that follower), <c>watch=S</c> (the bot plays S seconds
 /// and a picture is taken whenever the camera is inside a guard), <c>state</c> (print the camera's state and pose).
 /// </summary>
 public sealed class CameraShots : IBenchmark
@@ -168,6 +169,21 @@ public sealed class CameraShots : IBenchmark
                         {
                             int block = int.Parse(id, CultureInfo.InvariantCulture);
                             areas.FirstOrDefault(a => a.unlockMapID == block && !a.m_bIsUnlock)?.Unlock();
+                        }
+                        break;
+                    }
+                    case "select":
+                    {
+                        // the upgrade panel's entry of this follower kind (the panel is open)
+                        var kind = Enum.Parse<KaijuType>(value);
+                        if (kaiju != null && kaiju.typeFollowerDic.TryGetValue(kind, out var f) && f != null)
+                        {
+                            kaiju.SelectFollowerStatus(kind, f.Tag);
+                            Seconds(1f);
+                        }
+                        else
+                        {
+                            Console.WriteLine("camera-shots: no follower " + value);
                         }
                         break;
                     }
