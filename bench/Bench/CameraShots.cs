@@ -19,13 +19,14 @@ namespace KaijuCity.Bench;
 /// Not a measurement: pictures of the camera's shots, for looking at how they frame the kaiju. One run plays a
 /// short script on a fresh store in a 1280×720 window and saves a PNG at each "shot" step. Needs a display (Xvfb).
 /// Arguments: OUT-PREFIX STEP... where a step is one of
-/// <c>level=N</c> (before the start: the kaiju's stored level), <c>world=N</c> (before the start), <c>blocks</c>
+/// <c>level=N</c> (before the start: the kaiju's stored level), <c>world=N</c> (before the start), <c>FSaurox=N</c>
+/// (or FGorvak, FLumora; before the start: that follower joins at level N), <c>blocks</c>
 /// (pay off every unlock area), <c>wait=S</c> (play S seconds), <c>shot=NAME</c> (save OUT-PREFIX_NAME.png),
 /// <c>nest</c> (walk into the kaiju's nest and wait for the panel), <c>leave</c> (close the panel),
 /// <c>put=X,Z</c> (warp the kaiju), <c>bot=S</c> (the autoplay bot plays S seconds), <c>star</c> (buy a level
 /// with the upgrade button, the resources given), <c>energy=N</c> (add energy), <c>die</c> (the kaiju loses all
-/// its health), <c>open=B,B</c> (pay off the areas of these blocks), <c>select=KIND</c> (the
-/// panel's entry of that follower), <c>watch=S</c> (the bot plays S seconds
+/// its health), <c>open=B,B</c> (pay off the areas of these blocks), <c>select=KIND</c> (click the
+/// panel's box of that kind: MainKaiju, FSaurox...), <c>fnest=KIND</c> (walk into that follower's nest), <c>watch=S</c> (the bot plays S seconds
 /// and a picture is taken whenever the camera is inside a guard), <c>state</c> (print the camera's state and pose).
 /// </summary>
 public sealed class CameraShots : IBenchmark
@@ -59,10 +60,11 @@ public sealed class CameraShots : IBenchmark
             using var host = new HeadlessHost(dir, seed: 1, openStore: true);
             DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
             int i = 1;
-            for (; i < args.Length && (args[i].StartsWith("level=", StringComparison.Ordinal) || args[i].StartsWith("world=", StringComparison.Ordinal)); i++)
+            for (; i < args.Length && IsStartStep(args[i]); i++)
             {
                 var (k, v) = Split(args[i]);
-                Settings.SetInt(k == "level" ? GameConfig.PlayerLevel : GameConfig.GameLevel, int.Parse(v, CultureInfo.InvariantCulture));
+                string key = k == "level" ? GameConfig.PlayerLevel : k == "world" ? GameConfig.GameLevel : k;
+                Settings.SetInt(key, int.Parse(v, CultureInfo.InvariantCulture));
             }
             for (int map = 1; map <= 3; map++)
             {
@@ -137,15 +139,25 @@ public sealed class CameraShots : IBenchmark
                         Console.WriteLine("camera-shots: " + Describe());
                         break;
                     case "nest":
+                    case "fnest":
                         if (kaiju != null)
                         {
-                            var nest = FindNest();
+                            var nest = step == "nest" ? FindNest() : UpgradeArea.FollowerNest(Enum.Parse<KaijuType>(value));
+                            if (step == "fnest" && nest != null && kaiju.typeFollowerDic.TryGetValue(Enum.Parse<KaijuType>(value), out var own))
+                            {
+                                // it walked there beside the kaiju
+                                own.Character.Transform.Position = nest.Transform.Position + new Vector3(2f, 0f, 1f);
+                                Console.WriteLine("camera-shots: nest of " + value + " at " + nest.Transform.Position + " shown " + nest.SceneObject.ActiveInHierarchy);
+                            }
                             Put(kaiju, nest?.Transform.Position ?? Vector3.Zero);
                             for (int f = 0; f < 240 && UIManager.Instance.GetUIBase(UIConfig.UpgradePanel) is not { CurrentStatus: UIStatus.Show }; f++)
                             {
                                 Frame();
                             }
                             Seconds(1f);
+                            var panelNow = UIManager.Instance.GetUIBase(UIConfig.UpgradePanel) as Upgrade_Panel_New;
+                            Console.WriteLine("camera-shots: in " + (kaiju.m_curUpgrade as UpgradeArea)?.upgradeType + " nest, panel on " + panelNow?.curType
+                                + ", selected follower " + kaiju.follower?.FollowerType);
                         }
                         break;
                     case "leave":
@@ -174,11 +186,13 @@ public sealed class CameraShots : IBenchmark
                     }
                     case "select":
                     {
-                        // the upgrade panel's entry of this follower kind (the panel is open)
+                        // the upgrade panel's box of this kind, clicked as a player would (the panel is open)
                         var kind = Enum.Parse<KaijuType>(value);
-                        if (kaiju != null && kaiju.typeFollowerDic.TryGetValue(kind, out var f) && f != null)
+                        var panel = UIManager.Instance.GetUIBase(UIConfig.UpgradePanel) as Upgrade_Panel_New;
+                        var box = panel?.upgradeBoxes.FirstOrDefault(b => b != null && b.curType == kind && b.SceneObject.ActiveSelf);
+                        if (box != null)
                         {
-                            kaiju.SelectFollowerStatus(kind, f.Tag);
+                            box.BtnClick();
                             Seconds(1f);
                         }
                         else
@@ -257,6 +271,13 @@ public sealed class CameraShots : IBenchmark
         }
     }
 
+    // steps read before the start: the kaiju's level, the world, and a follower's stored level (FSaurox=4)
+    private static bool IsStartStep(string arg)
+    {
+        var (k, _) = Split(arg);
+        return k == "level" || k == "world" || (Enum.TryParse<KaijuType>(k, out var kind) && kind != KaijuType.MainKaiju);
+    }
+
     private static (string, string) Split(string arg)
     {
         int eq = arg.IndexOf('=', StringComparison.Ordinal);
@@ -310,6 +331,14 @@ public sealed class CameraShots : IBenchmark
                 max = Vector3.Max(max, r.Bounds.Max);
             }
             body = string.Create(CultureInfo.InvariantCulture, $" body {min:F2}..{max:F2} scale {control.curMonster.Transform.LocalScale.X:F2}");
+        }
+        foreach (var f in control?.typeFollowerDic.Values ?? Enumerable.Empty<IFollower>())
+        {
+            if (f.Character.SceneObject.ActiveInHierarchy && f.Character.GetComponentInChildren<GroupRenderer>() is { } skin)
+            {
+                var b = skin.Bounds;
+                body += string.Create(CultureInfo.InvariantCulture, $" {f.FollowerType} {b.Min:F2}..{b.Max:F2} at {f.Character.Transform.Position:F2} scale {f.Character.Transform.LocalScale.Y:F2}");
+            }
         }
         return string.Create(CultureInfo.InvariantCulture,
             $"state {rig.CurrentState} rig {rig.Transform.Position:F2} show {rig.CameraShow?.LocalPosition:F2} cam {cam?.Position:F2} kaiju {kaiju?.Transform.Position:F2} level {DataMgr.GetInt(GameConfig.PlayerLevel, 1)}{body}");

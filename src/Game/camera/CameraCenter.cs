@@ -244,6 +244,18 @@ public class CameraCenter : LogicNode, ILogic
     }
 
     /// <summary>
+    /// In the upgrade view: frames <paramref name="body"/> standing at the rig's target (a follower chosen in the
+    /// panel, a follower in its nest); ignored in other states.
+    /// </summary>
+    public void UpdateUpgradeFraming(BodyExtent body)
+    {
+        if (CameraStateMachine.GetCurState() is CameraUpgradeState upgrade)
+        {
+            upgrade.FrameBody(body);
+        }
+    }
+
+    /// <summary>
     /// In play only: turns the view sideways (element 0 = 1) or back; element 1 the body stage, element 2 an
     /// optional callback. False when the turn was refused (not in play, a bad stage): the callback will not come.
     /// A turn that was started can still lose its callback to a camera move that replaces it.

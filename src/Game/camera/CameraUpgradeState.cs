@@ -1,4 +1,5 @@
 using System.Numerics;
+using KaijuCity.Engine.Services;
 using KaijuCity.Game.Core;
 
 namespace KaijuCity.Game.CameraRig;
@@ -25,6 +26,15 @@ public class CameraUpgradeState : CameraStateBase
         new(1.7f, -4.9f, 4.4f),
         new(1.9f, -4.6f, 3.8f),
     ];
+    // The same picture for any body: the camera's place from the subject's feet per unit of its height, the kaiju's
+    // framing above taken apart (it scales with the body: 4.4 tall, the eye stands at (3.08, 3.98, -8.8) from its feet).
+    public Vector3 framePerHeight = new(0.7f, 0.905f, -2f);
+    // a follower, a third of the kaiju's size or less, is seen from a little further back than the kaiju is: room
+    // round it, the camera not down at street level, its snout not pushed at the lens
+    public float smallBodyRoom = 1.5f;
+    public float smallBodyHeight = 3f;
+    // a wide body (the moth's wings) is framed as a body this part of its span tall
+    public float spanShare = 0.5f;
     public Vector3 upgradePosition = new(3.08f, -3.92f, 2.1f);
     public Vector3 upgradeAngle = new(12f, 0f, 0f);
     public Action? callBack1;
@@ -56,6 +66,34 @@ public class CameraUpgradeState : CameraStateBase
         }
         upgradePosition = (tag == 1 ? vpos : vpos2)[stage - 1];
         cameraAction?.ShowCameraAniamtion(upgradePosition, upgradeAngle, 0.5f, 0f, CallOnce);
+    }
+
+    /// <summary>
+    /// Poses the show point for <paramref name="body"/> standing where the rig follows (a follower's feet): whole,
+    /// head in frame, left of the upgrade plate, as the kaiju's own view frames it.
+    /// </summary>
+    public void FrameBody(BodyExtent body)
+    {
+        if (!body.IsValid)
+        {
+            Log.Warning("CameraUpgradeState::FrameBody-> no body to frame (" + body + ")");
+            return;
+        }
+        upgradePosition = BodyPose(body, center.GetCameraOffset());
+        cameraAction?.ShowCameraAniamtion(upgradePosition, upgradeAngle, 0.5f, 0f, CallOnce);
+    }
+
+    /// <summary>The show point's place for <paramref name="body"/>, with the rig at <paramref name="rigOffset"/> from its feet.</summary>
+    public Vector3 BodyPose(BodyExtent body, Vector3 rigOffset)
+    {
+        float tall = body.Top - body.Bottom;
+        // framed as a standing body of this size, its middle where the real body's middle is
+        float size = MathF.Max(tall, body.Span * spanShare);
+        float room = size < smallBodyHeight ? smallBodyRoom : 1f;
+        float middle = (body.Bottom + body.Top) * 0.5f;
+        float sized = size * room;
+        var from = new Vector3(0f, middle - sized * 0.5f, 0f);
+        return from + framePerHeight * sized - rigOffset;
     }
 
     private void CallOnce()

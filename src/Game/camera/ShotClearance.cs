@@ -30,6 +30,12 @@ public class ShotClearance : Behaviour
     /// <summary>How close round the subject's box (in units) a passer is cleared wherever the camera is.</summary>
     public float nearDistance = 1.5f;
 
+    /// <summary>
+    /// How close round the subject's box (in units) a wrecked, burning car is cleared, in front of the subject or
+    /// behind it: fire and smoke just past the kaiju's shoulder spoil the picture as much as a car in front.
+    /// </summary>
+    public float wreckDistance = 8f;
+
     /// <summary>Seconds between new looks for passers and for the subject's parts.</summary>
     public float refreshInterval = 0.5f;
 
@@ -46,6 +52,8 @@ public class ShotClearance : Behaviour
     [NonCopied] private readonly List<Renderer> m_scratch = new();
     [NonCopied] private readonly List<Collider> m_touch = new();
     [NonCopied] private readonly List<Collider> m_offColliders = new();
+    [NonCopied] private readonly List<ParticleSystem> m_effects = new();
+    [NonCopied] private readonly List<ParticleSystem> m_pausedEffects = new();
     [NonCopied] private readonly List<Canvas> m_canvases = new();
     [NonCopied] private readonly List<Canvas> m_labels = new();
     [NonCopied] private readonly List<Canvas> m_hiddenLabels = new();
@@ -129,6 +137,11 @@ public class ShotClearance : Behaviour
             passer.GetComponentsInChildren(m_scratch);
             var p = passer.Transform.Position;
             bool near = p.X > nearLow.X && p.X < nearHigh.X && p.Z > nearLow.Z && p.Z < nearHigh.Z;
+            if (!near && IsWreck(passer))
+            {
+                near = p.X > subjectLow.X - wreckDistance && p.X < subjectHigh.X + wreckDistance
+                    && p.Z > subjectLow.Z - wreckDistance && p.Z < subjectHigh.Z + wreckDistance;
+            }
             bool inTheWay = false;
             if (!near && seen && Box(m_scratch, out var low, out var high)
                 && Picture(camera!, low, high, out var min, out var max, out float depth) && depth < subjectDepth)
@@ -179,9 +192,24 @@ public class ShotClearance : Behaviour
         }
     }
 
+    /// <summary>Whether <paramref name="passer"/> is a wrecked car (burning, smoking, about to shrink away).</summary>
+    public static bool IsWreck(Behaviour passer) => passer is Car { IsDestroy: true } or CarControl { IsWrecked: true };
+
     private void Clear(Behaviour passer)
     {
         m_hiddenPassers.Add(passer);
+        // its fire and smoke go with it: they stop and their particles are cleared; a fire burns again as the shot ends
+        m_effects.Clear();
+        passer.GetComponentsInChildren(m_effects);
+        for (int i = 0; i < m_effects.Count; i++)
+        {
+            var fx = m_effects[i];
+            if (fx.IsAlive)
+            {
+                fx.Stop(false, clear: true);
+                m_pausedEffects.Add(fx);
+            }
+        }
         for (int i = 0; i < m_scratch.Count; i++)
         {
             var r = m_scratch[i];
@@ -225,6 +253,16 @@ public class ShotClearance : Behaviour
             }
         }
         m_offColliders.Clear();
+        for (int i = 0; i < m_pausedEffects.Count; i++)
+        {
+            var fx = m_pausedEffects[i];
+            // a fire burns on; a one-off burst (a blast) is not played a second time
+            if (fx.Alive() && fx.Looping && fx.SceneObject.ActiveInHierarchy)
+            {
+                fx.Play(false);
+            }
+        }
+        m_pausedEffects.Clear();
         for (int i = 0; i < m_hiddenLabels.Count; i++)
         {
             var c = m_hiddenLabels[i];

@@ -146,6 +146,9 @@ public class Follower : CharacterBase, ILogic, IEventListener, IFollower
     /// <summary>Local scale at init.</summary>
     public Vector3 startScale = Vector3.One;
 
+    /// <summary>How the model's body stands at rest and local scale 1, measured on its parts when it was built.</summary>
+    public BodyExtent restBody;
+
     [NonCopied] private readonly Collider[] m_sweepBuffer = new Collider[64];
     [NonCopied] private WaitSeconds? m_sweepWait;
     [NonCopied] private Action<bool>? m_validHandler;
@@ -179,6 +182,26 @@ public class Follower : CharacterBase, ILogic, IEventListener, IFollower
 
     /// <summary>Star within the stage.</summary>
     public int CurStar => m_iCurStar;
+
+    /// <summary>
+    /// How the body stands at its current star once its growth has settled (the scale it tweens to, not the one it
+    /// has mid-tween): the model's rest measure times that scale; a model without one measures its parts now.
+    /// </summary>
+    public BodyExtent UpgradeViewBody
+    {
+        get
+        {
+            if (restBody.IsValid)
+            {
+                return restBody.Scaled(ScaleOfStar(m_iCurStar).Y);
+            }
+            var box = skinRenderer?.Bounds;
+            var feet = Transform.Position;
+            return box is { } b && b.Max.Y - feet.Y > 0.05f
+                ? new BodyExtent(MathF.Max(0f, b.Min.Y - feet.Y), b.Max.Y - feet.Y, b.Max.X - b.Min.X)
+                : BodyExtent.Standing(1.5f);
+        }
+    }
 
     /// <summary>Faded out.</summary>
     public bool IsDisappear => m_bIsDisappear;
@@ -1014,7 +1037,18 @@ public class Follower : CharacterBase, ILogic, IEventListener, IFollower
         ShowHiedTimer = timer;
     }
 
-    private void SetOpacity(float value) => skinRenderer?.Material?.SetFloat("_opacity", value);
+    // its ground shadow fades with it: none is left on the ground while it is faded out
+    private void SetOpacity(float value)
+    {
+        skinRenderer?.Material?.SetFloat("_opacity", value);
+        m_shadow ??= GetComponent<BlobShadow>();
+        if (m_shadow != null)
+        {
+            m_shadow.Strength = Math.Clamp(value, 0f, 1f);
+        }
+    }
+
+    [NonCopied] private BlobShadow? m_shadow;
 
     private void SetHighlight(Color color) => skinRenderer?.Material?.SetColor("_HighlightColor", color);
 

@@ -216,9 +216,10 @@ public partial class CharacterControl
         selected.UpgradeShow(level);
         Settings.SetInt(kind.ToString(), level);
         bool isMax = selected.IsMaxLevel;
-        int stage = KaijuLevelRules.FollowerStage(level, isMax);
         int star = KaijuLevelRules.FollowerStar(level, isMax);
-        CameraRig()?.UpdateUpgradePos(stage, kind == KaijuType.FLumora ? 2 : 1);
+        // a new model has taken the old one's place in the roster by now: frame the body that stands there
+        var shown = typeFollowerDic.TryGetValue(kind, out var now) && now != null ? now : selected;
+        CameraRig()?.UpdateUpgradeFraming(shown.UpgradeViewBody);
         RefreshUpgradePanel(false, true, kind, star);
     }
 
@@ -386,7 +387,9 @@ public partial class CharacterControl
             curMonster.Transform.KillTweens();
             curMonster.Transform.TweenRotate(new Vector3(0f, 150f, 0f), 0.5f);
         }
-        DisappearOther(KaijuType.MainKaiju);
+        // a follower's nest shows that follower: the others and the kaiju fade out
+        var nestFollower = nestType == UpgradeType.Follower && follower != null && follower.Character.Alive() ? follower : null;
+        DisappearOther(nestFollower?.FollowerType ?? KaijuType.MainKaiju);
         var game = Game;
         if (game != null)
         {
@@ -394,10 +397,7 @@ public partial class CharacterControl
         }
         (m_joystick ?? JoystickInput.Current).ResetEnable(false);
         Timer.DelayTimer(0.2f, () => m_bIsMoveForward = false, TimerType.Once, true);
-        if (nestType == UpgradeType.Follower && follower != null)
-        {
-            follower.SetTargetPos();
-        }
+        nestFollower?.SetTargetPos();
         var camera = CameraRig();
         if (camera == null)
         {
@@ -407,7 +407,14 @@ public partial class CharacterControl
         var arrived = new CallBack();
         arrived.AddListener(OnNestView);
         camera.CameraSwichAction(CameraStateDefs.Upgrade, [arrived]);
-        camera.UpdateUpgradePos(m_iCurStage, 1);
+        if (nestFollower != null)
+        {
+            camera.UpdateUpgradeFraming(nestFollower.UpgradeViewBody);
+        }
+        else
+        {
+            camera.UpdateUpgradePos(m_iCurStage, 1);
+        }
         // a camera move that replaced the upgrade view drops its callback: the panel opens anyway, or play would
         // stay stopped for good
         var nest = m_curUpgrade;
@@ -429,7 +436,11 @@ public partial class CharacterControl
             return;
         }
         ItemSpawn.Hidden(true);
-        UIManager.Current?.ShowUI(UIConfig.UpgradePanel, [GetUpgradeMessage(), true, false, KaijuType.MainKaiju, 0]);
+        // in a follower's nest the panel opens on that follower, the one the camera shows
+        var shown = m_curUpgrade is UpgradeArea { upgradeType: UpgradeType.Follower, follower: { } nestFollower }
+            ? nestFollower.FollowerType
+            : KaijuType.MainKaiju;
+        UIManager.Current?.ShowUI(UIConfig.UpgradePanel, [GetUpgradeMessage(), true, false, shown, 0]);
         m_bIsMoveForward = false;
         curMonster?.PlayMove(false);
     }
@@ -489,8 +500,7 @@ public partial class CharacterControl
         selected.UpgradeEnbale(true);
         selected.SetTargetPos();
         curMonster?.PlayAttack(false);
-        int stage = selected.CurStage;
-        CameraRig()?.UpdateUpgradePos(stage, kind == KaijuType.FLumora ? 2 : 1);
+        CameraRig()?.UpdateUpgradeFraming(selected.UpgradeViewBody);
         DisappearOther(kind);
         StopTurn();
         selected.Character.Transform.KillTweens();

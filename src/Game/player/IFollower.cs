@@ -1,3 +1,4 @@
+using KaijuCity.Game.CameraRig;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Data;
 
@@ -34,6 +35,9 @@ public interface IFollower
 
     /// <summary>Current star within the stage (3 at the last level).</summary>
     int CurStar { get; }
+
+    /// <summary>How its body stands at its current star, in world units: what its upgrade view frames.</summary>
+    BodyExtent UpgradeViewBody { get; }
 
     /// <summary>The follower is faded out.</summary>
     bool IsDisappear { get; }

@@ -398,7 +398,19 @@ public class MonsterBase : Behaviour
     protected void SetHighlight(Color color) => SkinMaterial?.SetColor("_HighlightColor", color);
 
     /// <summary>Sets "_opacity" on the skin.</summary>
-    protected void SetOpacity(float value) => SkinMaterial?.SetFloat("_opacity", value);
+    // the ground shadow (on the kaiju's root, above the stage bodies) fades with the body: no dark disc under an
+    // empty spot while the body is faded out (the egg's hatching, a follower's upgrade view)
+    protected void SetOpacity(float value)
+    {
+        SkinMaterial?.SetFloat("_opacity", value);
+        m_shadow ??= SceneObject.GetComponentInParent<BlobShadow>();
+        if (m_shadow != null)
+        {
+            m_shadow.Strength = Math.Clamp(value, 0f, 1f);
+        }
+    }
+
+    [NonCopied] private BlobShadow? m_shadow;
 
     private void ReplaceTimer(Timer? timer)
     {

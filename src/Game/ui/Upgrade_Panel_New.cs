@@ -146,7 +146,8 @@ public class Upgrade_Panel_New : UIPanelBase
         }
         if (Arg(args, 1, false))
         {
-            SelectSteered();
+            // args[3] names a follower when the panel opens in that follower's nest: its entry is selected
+            SelectSteered(Arg(args, 3, KaijuType.MainKaiju));
         }
         else if (record != null)
         {
@@ -161,7 +162,7 @@ public class Upgrade_Panel_New : UIPanelBase
         TakeList(args);
         if (Arg(args, 1, false))
         {
-            SelectSteered();
+            SelectSteered(KaijuType.MainKaiju);
         }
         var record = Selected;
         if (record == null)
@@ -232,8 +233,9 @@ public class Upgrade_Panel_New : UIPanelBase
         return i >= 0 && i < KaijiSpritesList.Length && KaijiSpritesList[i] != null ? KaijiSpritesList[i].stageSprites : [];
     }
 
-    // the plate slides in, and the box of the monster being steered is selected
-    private void SelectSteered()
+    // the plate slides in, and the box of the monster being steered is selected (or of the nest's follower, when
+    // it is listed and alive)
+    private void SelectSteered(KaijuType nestKind)
     {
         UpgradeBack?.Transform.TweenScale(Vector3.One, 0.2f).SetEase(Ease.Linear);
         NowUpgrageIndex = 0;
@@ -244,6 +246,10 @@ public class Upgrade_Panel_New : UIPanelBase
                 NowUpgrageIndex = (int)r.curtype;
                 break;
             }
+        }
+        if (nestKind != KaijuType.MainKaiju && kaiJiUpDatas.Exists(r => r.curtype == nestKind && !r.IsDie))
+        {
+            NowUpgrageIndex = (int)nestKind;
         }
         if (NowUpgrageIndex >= 0 && NowUpgrageIndex < upgradeBoxes.Length && upgradeBoxes[NowUpgrageIndex] != null)
         {
@@ -421,6 +427,9 @@ public class Upgrade_Panel_New : UIPanelBase
         ControlImageObject?.SetActive(false);
         if (!isMax)
         {
+            // the last form, levels still to buy (a follower's second form): the button keeps its label
+            SetText(showText, "UPGRADE");
+            showText?.SceneObject.SetActive(true);
             return;
         }
         if (UnlockControl)

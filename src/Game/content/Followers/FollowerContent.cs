@@ -184,6 +184,7 @@ public sealed class FollowerContent : IContentRegistration
             f.areaRadius = moth ? 5f : 4f;
             f.followRadius = 6f;
             f.m_fScaleOffset = 0.06f;
+            f.restBody = model.Rest;
         }
         if (moth)
         {
@@ -253,6 +254,7 @@ public sealed class FollowerContent : IContentRegistration
             f.followRadius = 6f;
             f.areaRadius = 4f;
             f.m_fScaleOffset = 0f;
+            f.restBody = FollowerModels.Measure(body.SceneObject);
             f.fireBlue = sauroxBody?.fireBlue;
             f.fireRed = sauroxBody?.fireRed;
             f.fireEffect = sauroxBody?.fireBlue;

@@ -2,6 +2,7 @@ using System.Numerics;
 using KaijuCity.Engine.Animation;
 using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
+using KaijuCity.Game.CameraRig;
 using KaijuCity.Game.Player;
 
 namespace KaijuCity.Game.Content.Followers;
@@ -13,9 +14,35 @@ namespace KaijuCity.Game.Content.Followers;
 /// </summary>
 internal static class FollowerModels
 {
-    /// <summary>A built model and its named points.</summary>
+    /// <summary>A built model and its named points; <c>Rest</c> is its measured box at rest.</summary>
     public sealed record Model(SceneObject Root, Transform FlyPoint, Transform CanvasPoint, Transform ShootPoint,
-        Animator Animator, AnimationEvent Events, GroupRenderer Skin, float Height);
+        Animator Animator, AnimationEvent Events, GroupRenderer Skin, float Height, BodyExtent Rest);
+
+    /// <summary>
+    /// How <paramref name="root"/>'s parts stand at rest, at the root's own scale 1: the lowest and highest point
+    /// above its origin (crests, horns and feelers count) and the widest span side to side.
+    /// </summary>
+    public static BodyExtent Measure(SceneObject root)
+    {
+        var parts = new List<MeshRenderer>();
+        root.GetComponentsInChildren(parts, true);
+        var origin = root.Transform.Position;
+        float scale = MathF.Max(root.Transform.LossyScale.Y, 1e-4f);
+        float bottom = float.MaxValue, top = 0f, left = float.MaxValue, right = float.MinValue;
+        foreach (var r in parts)
+        {
+            var b = r.Bounds;
+            bottom = MathF.Min(bottom, b.Min.Y - origin.Y);
+            top = MathF.Max(top, b.Max.Y - origin.Y);
+            left = MathF.Min(left, b.Min.X - origin.X);
+            right = MathF.Max(right, b.Max.X - origin.X);
+        }
+        if (parts.Count == 0)
+        {
+            return default;
+        }
+        return new BodyExtent(MathF.Max(0f, bottom) / scale, top / scale, (right - left) / scale);
+    }
 
     private static readonly Dictionary<Color, Material> s_materials = new();
 
@@ -60,7 +87,7 @@ internal static class FollowerModels
         var skin = root.AddComponent<GroupRenderer>();
         var animator = root.AddComponent<Animator>(a => a.Controller = controller);
         var events = root.AddComponent<AnimationEvent>();
-        return new Model(root, flyPoint.Transform, canvasPoint.Transform, shootPoint.Transform, animator, events, skin, height);
+        return new Model(root, flyPoint.Transform, canvasPoint.Transform, shootPoint.Transform, animator, events, skin, height, Measure(root));
     }
 
     /// <summary>Builds the model of <paramref name="name"/> ("Saurox_1", "Saurox_2", "Gorvak_1", "Gorvak_2", "Lumora_1", "Lumora_2").</summary>
