@@ -30,6 +30,10 @@ public class CameraFollowerViewTests
         var gorvak = (Follower)kaiju.typeFollowerDic[KaijuType.FGorvak];
         var nest = UpgradeArea.FollowerNest(KaijuType.FGorvak)!;
         Assert.Same(gorvak, nest.follower);
+        // a visit to the kaiju's own nest first: the panel is then shown again, not made
+        game.EnterNest().ClickClose();
+        game.Seconds(1f);
+        Assert.False(game.PanelShown);
         gorvak.Transform.Position = nest.Transform.Position + new Vector3(2f, 0f, 1f);
         game.PutKaiju(nest.Transform.Position);
         for (int i = 0; i < 120 && !game.PanelShown; i++)

@@ -104,6 +104,41 @@ public class CameraShotClearanceTests
     }
 
     [Fact]
+    public void ABurningWreckBehindTheKaijuIsClearedWithItsSmokeAndAnIntactCarThereIsNot()
+    {
+        using var game = new ProgressGame();
+        game.Start();
+        game.EnterNest();
+        var clearance = CameraCenter.Instance!.GetComponent<ShotClearance>()!;
+        var cars = new List<Car>();
+        SceneObject.FindObjectsOfType(cars);
+        cars.RemoveAll(c => clearance.IsHidden(c) || c.effect == null);
+        Assert.True(cars.Count >= 2, "world 1 has cars with a wreck effect");
+        var (wreck, intact) = (cars[0], cars[1]);
+        // both a few units behind the kaiju, past the shoulder: not in front of it, not touching it
+        var at = game.Kaiju.Transform.Position;
+        wreck.Transform.Position = at + new Vector3(-3f, 0f, 8f);
+        intact.Transform.Position = at + new Vector3(3f, 0f, 8f);
+        wreck.m_bIsDestroy = true;
+        wreck.effect!.SetActive(true);
+        var smoke = wreck.effect.GetComponentInChildren<ParticleSystem>()!;
+        smoke.Play();
+        game.Frames(40);
+
+        Assert.True(clearance.IsHidden(wreck));
+        Assert.False(Drawn(wreck), "the wreck and its fire are not drawn");
+        Assert.False(smoke.IsEmitting);
+        Assert.Equal(0, smoke.ParticleCount);
+        Assert.False(clearance.IsHidden(intact));
+        Assert.True(Drawn(intact));
+
+        game.Kaiju.NestExit();
+        game.Frames(3);
+        Assert.True(Drawn(wreck));
+        Assert.True(smoke.IsEmitting, "it smokes again once the shot is over");
+    }
+
+    [Fact]
     public void AResidentBesideTheKaijuIsClearedWhereverTheCameraIs()
     {
         using var game = new ProgressGame();

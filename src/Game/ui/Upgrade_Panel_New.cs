@@ -162,7 +162,8 @@ public class Upgrade_Panel_New : UIPanelBase
         TakeList(args);
         if (Arg(args, 1, false))
         {
-            SelectSteered(KaijuType.MainKaiju);
+            // shown again (a later visit to a nest): as on opening
+            SelectSteered(Arg(args, 3, KaijuType.MainKaiju));
         }
         var record = Selected;
         if (record == null)
