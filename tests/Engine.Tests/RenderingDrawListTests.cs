@@ -48,8 +48,8 @@ public sealed class RenderingDrawListTests : IDisposable
     [Theory]
     [InlineData(0.5f, 2f, "Sphere")]           // ~270 px across at 720 p: full detail
     [InlineData(0.5f, 5f, "Sphere (medium)")]  // ~110 px across: the middle stand-in
-    [InlineData(0.5f, 20f, "Sphere (coarse)")] // ~27 px: the coarse stand-in
-    [InlineData(0.5f, 60f, "Sphere (tiny)")]   // ~9 px: the last stand-in
+    [InlineData(0.5f, 12f, "Sphere (coarse)")] // ~45 px across: the coarse stand-in
+    [InlineData(0.5f, 60f, "Sphere (tiny)")]   // ~9 px across: the last stand-in
     [InlineData(0.1f, 100f, null)]             // about a pixel across: not drawn
     public void RoundShapesAreDrawnByTheirSizeOnScreen(float size, float distance, string? mesh)
     {

@@ -374,10 +374,10 @@ public sealed class RenderSystem : ILoopSubsystem
     internal const float MediumPixels = 80f;
 
     /// <summary>On-screen radius in pixels under which the stand-in's own coarser one is drawn.</summary>
-    internal const float CoarsePixels = 28f;
+    internal const float CoarsePixels = 36f;
 
     /// <summary>On-screen radius in pixels under which the last stand-in of the built-in round shapes is drawn.</summary>
-    internal const float TinyLodPixels = 10f;
+    internal const float TinyLodPixels = 14f;
 
     /// <summary>The steps down a mesh's chain of stand-ins: under each radius (pixels), one step further.</summary>
     private static readonly float[] LodPixels = [MediumPixels, CoarsePixels, TinyLodPixels];
