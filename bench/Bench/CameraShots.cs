@@ -19,14 +19,16 @@ namespace KaijuCity.Bench;
 /// Not a measurement: pictures of the camera's shots, for looking at how they frame the kaiju. One run plays a
 /// short script on a fresh store in a 1280×720 window and saves a PNG at each "shot" step. Needs a display (Xvfb).
 /// Arguments: OUT-PREFIX STEP... where a step is one of
-/// <c>level=N</c> (before the start: the kaiju's stored level), <c>world=N</c> (before the start), <c>FSaurox=N</c>
+/// <c>level=N</c> (before the start: the kaiju's stored level), <c>world=N</c> (before the start), <c>opened=N</c> (before the start: the count of
+/// blocks opened, as eggs read it), <c>FSaurox=N</c>
 /// (or FGorvak, FLumora; before the start: that follower joins at level N), <c>blocks</c>
 /// (pay off every unlock area), <c>wait=S</c> (play S seconds), <c>shot=NAME</c> (save OUT-PREFIX_NAME.png),
 /// <c>nest</c> (walk into the kaiju's nest and wait for the panel), <c>leave</c> (close the panel),
 /// <c>put=X,Z</c> (warp the kaiju), <c>bot=S</c> (the autoplay bot plays S seconds), <c>star</c> (buy a level
 /// with the upgrade button, the resources given), <c>energy=N</c> (add energy), <c>die</c> (the kaiju loses all
 /// its health), <c>open=B,B</c> (pay off the areas of these blocks), <c>select=KIND</c> (click the
-/// panel's box of that kind: MainKaiju, FSaurox...), <c>fnest=KIND</c> (walk into that follower's nest), <c>watch=S</c> (the bot plays S seconds
+/// panel's box of that kind: MainKaiju, FSaurox...), <c>fnest=KIND</c> (walk into that follower's nest), <c>egg</c> (pay the first egg whose needs are met;
+/// it hatches), <c>wreck=X,Z</c> (the nearest missile launcher, moved there and destroyed), <c>watch=S</c> (the bot plays S seconds
 /// and a picture is taken whenever the camera is inside a guard), <c>state</c> (print the camera's state and pose).
 /// </summary>
 public sealed class CameraShots : IBenchmark
@@ -63,7 +65,7 @@ public sealed class CameraShots : IBenchmark
             for (; i < args.Length && IsStartStep(args[i]); i++)
             {
                 var (k, v) = Split(args[i]);
-                string key = k == "level" ? GameConfig.PlayerLevel : k == "world" ? GameConfig.GameLevel : k;
+                string key = k == "level" ? GameConfig.PlayerLevel : k == "world" ? GameConfig.GameLevel : k == "opened" ? GameConfig.UnlockBlockNum : k;
                 Settings.SetInt(key, int.Parse(v, CultureInfo.InvariantCulture));
             }
             for (int map = 1; map <= 3; map++)
@@ -201,6 +203,43 @@ public sealed class CameraShots : IBenchmark
                         }
                         break;
                     }
+                    case "egg":
+                    {
+                        // pays the first egg whose level and blocks are met, as standing at it would, and lets the
+                        // hatching begin (the shot follows with wait= and shot=)
+                        var eggs = new List<KaijuCity.Game.Followers.Egg>();
+                        SceneObject.FindObjectsOfType(eggs);
+                        var egg = eggs.FirstOrDefault(e => !e.m_bIsUnlock && e.isUnlockLv && e.isUnlockBlock && e.needMoney > 0);
+                        if (egg == null)
+                        {
+                            Console.WriteLine("camera-shots: no egg to pay");
+                            break;
+                        }
+                        GameManager.Instance.AddRescoure(egg.needMoney, egg.needResourceType);
+                        for (int f = 0; f < 600 && !egg.m_bIsUnlock; f++)
+                        {
+                            egg.PayStep();
+                            Frame();
+                        }
+                        Console.WriteLine("camera-shots: egg " + egg.SceneObject.Name + " paid " + egg.m_bIsUnlock);
+                        break;
+                    }
+                    case "wreck":
+                    {
+                        // the nearest missile launcher, moved to X,Z and destroyed there: a burning wreck
+                        var xz = value.Split(',');
+                        var at = new Vector3(float.Parse(xz[0], CultureInfo.InvariantCulture), 0f, float.Parse(xz[1], CultureInfo.InvariantCulture));
+                        var launchers = new List<KaijuCity.Game.Enemies.MissleLauncher>();
+                        SceneObject.FindObjectsOfType(launchers);
+                        var launcher = launchers.OrderBy(l => Vector3.Distance(l.Transform.Position, at)).FirstOrDefault();
+                        if (launcher != null)
+                        {
+                            launcher.Transform.Position = at;
+                            launcher.Destroy();
+                        }
+                        Console.WriteLine("camera-shots: wreck " + (launcher != null ? "at " + at : "none"));
+                        break;
+                    }
                     case "energy":
                         GameManager.Instance.AddRescoure(int.Parse(value, CultureInfo.InvariantCulture), ResourceType.Energy);
                         break;
@@ -275,7 +314,7 @@ public sealed class CameraShots : IBenchmark
     private static bool IsStartStep(string arg)
     {
         var (k, _) = Split(arg);
-        return k == "level" || k == "world" || (Enum.TryParse<KaijuType>(k, out var kind) && kind != KaijuType.MainKaiju);
+        return k == "level" || k == "world" || k == "opened" || (Enum.TryParse<KaijuType>(k, out var kind) && kind != KaijuType.MainKaiju);
     }
 
     private static (string, string) Split(string arg)

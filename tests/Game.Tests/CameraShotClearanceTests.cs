@@ -5,6 +5,7 @@ using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.UI;
 using KaijuCity.Game.CameraRig;
 using KaijuCity.Game.Core;
+using KaijuCity.Game.Enemies;
 using KaijuCity.Game.World;
 
 namespace KaijuCity.Game.Tests;
@@ -104,7 +105,7 @@ public class CameraShotClearanceTests
     }
 
     [Fact]
-    public void ABurningWreckBehindTheKaijuIsClearedWithItsSmokeAndAnIntactCarThereIsNot()
+    public void BurningWrecksBehindTheKaijuAreClearedWithSmokeAndShadowAndAnIntactCarThereIsNot()
     {
         using var game = new ProgressGame();
         game.Start();
@@ -123,18 +124,30 @@ public class CameraShotClearanceTests
         wreck.effect!.SetActive(true);
         var smoke = wreck.effect.GetComponentInChildren<ParticleSystem>()!;
         smoke.Play();
+        // and a missile launcher destroyed there, its chassis burning
+        var launcher = SceneObject.FindObjectOfType<MissleLauncher>(true)!;
+        launcher.SceneObject.SetActive(true);
+        launcher.Transform.Position = at + new Vector3(0f, 0f, 9f);
+        launcher.Destroy();
         game.Frames(40);
 
         Assert.True(clearance.IsHidden(wreck));
         Assert.False(Drawn(wreck), "the wreck and its fire are not drawn");
+        var shadows = new List<BlobShadow>();
+        wreck.GetComponentsInChildren(shadows);
+        Assert.NotEmpty(shadows);
+        Assert.All(shadows, shadow => Assert.False(shadow.Enabled, "nor its shadow"));
         Assert.False(smoke.IsEmitting);
         Assert.Equal(0, smoke.ParticleCount);
+        Assert.True(clearance.IsHidden(launcher));
+        Assert.False(Drawn(launcher));
         Assert.False(clearance.IsHidden(intact));
         Assert.True(Drawn(intact));
 
         game.Kaiju.NestExit();
         game.Frames(3);
         Assert.True(Drawn(wreck));
+        Assert.All(shadows, shadow => Assert.True(shadow.Enabled));
         Assert.True(smoke.IsEmitting, "it smokes again once the shot is over");
     }
 

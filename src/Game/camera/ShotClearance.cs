@@ -5,6 +5,7 @@ using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Engine.UI;
 using KaijuCity.Game.Core;
+using KaijuCity.Game.Enemies;
 using KaijuCity.Game.Flow;
 using KaijuCity.Game.Player;
 using KaijuCity.Game.World;
@@ -14,7 +15,8 @@ namespace KaijuCity.Game.CameraRig;
 /// <summary>
 /// Keeps the camera's set shots clear: while the rig shows the upgrade view, an egg hatching or a boss, every car,
 /// path car and resident that comes between the camera and the subject (the kaiju, and what the rig follows), or
-/// close round the subject, is cleared from the shot until it ends: it is not drawn and touches nothing (so a car
+/// close round the subject, and every burning wreck (a car's, a destroyed launcher's) a few units round it, is
+/// cleared from the shot until it ends: it is not drawn and touches nothing (so a car
 /// driving through the nest does not crash into the kaiju standing there), though it goes on driving or walking.
 /// A passer cleared once stays cleared for the rest of the shot, so none blinks back in as it drives on. What is
 /// cleared depends only on where things stand, never on the window, so a seeded run plays the same headless or
@@ -52,6 +54,8 @@ public class ShotClearance : Behaviour
     [NonCopied] private readonly List<Renderer> m_scratch = new();
     [NonCopied] private readonly List<Collider> m_touch = new();
     [NonCopied] private readonly List<Collider> m_offColliders = new();
+    [NonCopied] private readonly List<BlobShadow> m_shadowScratch = new();
+    [NonCopied] private readonly List<BlobShadow> m_offShadows = new();
     [NonCopied] private readonly List<ParticleSystem> m_effects = new();
     [NonCopied] private readonly List<ParticleSystem> m_pausedEffects = new();
     [NonCopied] private readonly List<Canvas> m_canvases = new();
@@ -59,6 +63,7 @@ public class ShotClearance : Behaviour
     [NonCopied] private readonly List<Canvas> m_hiddenLabels = new();
     [NonCopied] private readonly List<Car> m_cars = new();
     [NonCopied] private readonly List<CarControl> m_pathCars = new();
+    [NonCopied] private readonly List<MissleLauncher> m_launchers = new();
     [NonCopied] private CameraCenter? m_rig;
     [NonCopied] private readonly RaycastHit[] m_coverHits = new RaycastHit[16];
     [NonCopied] private float m_refreshIn;
@@ -192,12 +197,25 @@ public class ShotClearance : Behaviour
         }
     }
 
-    /// <summary>Whether <paramref name="passer"/> is a wrecked car (burning, smoking, about to shrink away).</summary>
-    public static bool IsWreck(Behaviour passer) => passer is Car { IsDestroy: true } or CarControl { IsWrecked: true };
+    /// <summary>Whether <paramref name="passer"/> is a wreck: a car (burning, smoking, about to shrink away) or a destroyed launcher.</summary>
+    public static bool IsWreck(Behaviour passer) =>
+        passer is Car { IsDestroy: true } or CarControl { IsWrecked: true } or MissleLauncher { IsDie: true };
 
     private void Clear(Behaviour passer)
     {
         m_hiddenPassers.Add(passer);
+        // its shadow on the ground goes with it
+        m_shadowScratch.Clear();
+        passer.GetComponentsInChildren(m_shadowScratch);
+        for (int i = 0; i < m_shadowScratch.Count; i++)
+        {
+            var shadow = m_shadowScratch[i];
+            if (shadow.Enabled)
+            {
+                shadow.Enabled = false;
+                m_offShadows.Add(shadow);
+            }
+        }
         // its fire and smoke go with it: they stop and their particles are cleared; a fire burns again as the shot ends
         m_effects.Clear();
         passer.GetComponentsInChildren(m_effects);
@@ -253,6 +271,15 @@ public class ShotClearance : Behaviour
             }
         }
         m_offColliders.Clear();
+        for (int i = 0; i < m_offShadows.Count; i++)
+        {
+            var shadow = m_offShadows[i];
+            if (shadow.Alive())
+            {
+                shadow.Enabled = true;
+            }
+        }
+        m_offShadows.Clear();
         for (int i = 0; i < m_pausedEffects.Count; i++)
         {
             var fx = m_pausedEffects[i];
@@ -289,6 +316,16 @@ public class ShotClearance : Behaviour
         SceneObject.FindObjectsOfType(m_pathCars);
         m_passers.AddRange(m_pathCars);
         m_passers.AddRange(Resident.curSceneResident);
+        // a destroyed launcher is a wreck like a car's, burning and smoking where it was hit
+        m_launchers.Clear();
+        SceneObject.FindObjectsOfType(m_launchers);
+        for (int i = 0; i < m_launchers.Count; i++)
+        {
+            if (m_launchers[i].IsDie)
+            {
+                m_passers.Add(m_launchers[i]);
+            }
+        }
     }
 
     // the world-space labels and bars of everything but the subject (a soldier's health bar, a price label): drawn
