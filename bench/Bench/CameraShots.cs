@@ -25,7 +25,7 @@ namespace KaijuCity.Bench;
 /// (pay off every unlock area), <c>wait=S</c> (play S seconds), <c>shot=NAME</c> (save OUT-PREFIX_NAME.png),
 /// <c>nest</c> (walk into the kaiju's nest and wait for the panel), <c>leave</c> (close the panel),
 /// <c>put=X,Z</c> (warp the kaiju), <c>bot=S</c> (the autoplay bot plays S seconds), <c>star</c> (buy a level
-/// with the upgrade button, the resources given), <c>energy=N</c> (add energy), <c>die</c> (the kaiju loses all
+/// of the kaiju, the resources given; <c>star=KIND</c> of the follower selected in the panel), <c>energy=N</c> (add energy), <c>die</c> (the kaiju loses all
 /// its health), <c>open=B,B</c> (pay off the areas of these blocks), <c>select=KIND</c> (click the
 /// panel's box of that kind: MainKaiju, FSaurox...), <c>fnest=KIND</c> (walk into that follower's nest), <c>egg</c> (pay the first egg whose needs are met;
 /// it hatches), <c>wreck=X,Z</c> (the nearest missile launcher, moved there and destroyed), <c>watch=S</c> (the bot plays S seconds
@@ -249,7 +249,7 @@ public sealed class CameraShots : IBenchmark
                             GameManager.Instance.AddRescoure(5000, r);
                         }
                         GameManager.Instance.AddRescoure(20, ResourceType.Block);
-                        kaiju?.Upgrade(KaijuType.MainKaiju);
+                        kaiju?.Upgrade(value.Length > 0 ? Enum.Parse<KaijuType>(value) : KaijuType.MainKaiju);
                         Seconds(1.5f);
                         break;
                     case "die":

@@ -33,6 +33,9 @@ public class CameraUpgradeState : CameraStateBase
     // round it, the camera not down at street level, its snout not pushed at the lens
     public float smallBodyRoom = 1.5f;
     public float smallBodyHeight = 3f;
+    // ... and stands in the middle of the free band between the badges on the left and the plate on the right
+    // (39 % across), where the moth's wings clear both: the camera sits this much of the body's size to its side
+    public float smallBodyAcross = 0.41f;
     // a wide body (the moth's wings) is framed as a body this part of its span tall
     public float spanShare = 0.5f;
     public Vector3 upgradePosition = new(3.08f, -3.92f, 2.1f);
@@ -93,7 +96,8 @@ public class CameraUpgradeState : CameraStateBase
         float middle = (body.Bottom + body.Top) * 0.5f;
         float sized = size * room;
         var from = new Vector3(0f, middle - sized * 0.5f, 0f);
-        return from + framePerHeight * sized - rigOffset;
+        var per = size < smallBodyHeight ? framePerHeight with { X = smallBodyAcross } : framePerHeight;
+        return from + per * sized - rigOffset;
     }
 
     private void CallOnce()
