@@ -28,7 +28,8 @@ namespace KaijuCity.Bench;
 /// of the kaiju, the resources given; <c>star=KIND</c> of the follower selected in the panel), <c>energy=N</c> (add energy), <c>die</c> (the kaiju loses all
 /// its health), <c>open=B,B</c> (pay off the areas of these blocks), <c>select=KIND</c> (click the
 /// panel's box of that kind: MainKaiju, FSaurox...), <c>fnest=KIND</c> (walk into that follower's nest), <c>egg</c> (pay the first egg whose needs are met;
-/// it hatches), <c>wreck=X,Z</c> (the nearest missile launcher, moved there and destroyed), <c>watch=S</c> (the bot plays S seconds
+/// it hatches), <c>wreck=X,Z</c> (the nearest missile launcher, moved there and destroyed), <c>steer=KIND</c>
+/// (steer that grown follower; give <c>leader_status_KIND=1</c> before the start), <c>watch=S</c> (the bot plays S seconds
 /// and a picture is taken whenever the camera is inside a guard), <c>state</c> (print the camera's state and pose).
 /// </summary>
 public sealed class CameraShots : IBenchmark
@@ -240,6 +241,11 @@ public sealed class CameraShots : IBenchmark
                         Console.WriteLine("camera-shots: wreck " + (launcher != null ? "at " + at : "none"));
                         break;
                     }
+                    case "steer":
+                        // the player steers that grown follower (its control stored as unlocked: leader_status_KIND=1)
+                        kaiju?.SwitchMonster(Enum.Parse<KaijuType>(value));
+                        Seconds(1f);
+                        break;
                     case "energy":
                         GameManager.Instance.AddRescoure(int.Parse(value, CultureInfo.InvariantCulture), ResourceType.Energy);
                         break;
@@ -314,7 +320,7 @@ public sealed class CameraShots : IBenchmark
     private static bool IsStartStep(string arg)
     {
         var (k, _) = Split(arg);
-        return k == "level" || k == "world" || k == "opened" || (Enum.TryParse<KaijuType>(k, out var kind) && kind != KaijuType.MainKaiju);
+        return k == "level" || k == "world" || k == "opened" || k.StartsWith("leader_status_", StringComparison.Ordinal) || (Enum.TryParse<KaijuType>(k, out var kind) && kind != KaijuType.MainKaiju);
     }
 
     private static (string, string) Split(string arg)

@@ -3,6 +3,7 @@ using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Storage;
 using KaijuCity.Game.CameraRig;
 using KaijuCity.Game.Core;
+using KaijuCity.Game.Data;
 using KaijuCity.Game.Followers;
 using KaijuCity.Game.World;
 
@@ -12,10 +13,12 @@ namespace KaijuCity.Game.Tests;
 public class CameraFollowerViewTests
 {
     // where the body's box falls in the view (0..1 from the left and the bottom)
-    private static (Vector2 Min, Vector2 Max) Picture(Follower f)
+    private static (Vector2 Min, Vector2 Max) Picture(Follower f) => Picture(f.skinRenderer!);
+
+    private static (Vector2 Min, Vector2 Max) Picture(Renderer body)
     {
         var camera = CameraCenter.Instance!.MainCamera!;
-        var b = f.skinRenderer!.Bounds;
+        var b = body.Bounds;
         Assert.True(ShotClearance.Picture(camera, b.Min, b.Max, out var min, out var max, out _));
         return (min, max);
     }
@@ -71,6 +74,29 @@ public class CameraFollowerViewTests
         Assert.Same(gorvak.Transform, rig.m_tFollowTarget);
         (min, max) = Picture(gorvak);
         Assert.True(min.X > 0f && max.X < 0.6f && min.Y > 0f && max.Y < 1f, $"whole, left of the plate: {min}..{max}");
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void A_grown_follower_the_player_steers_is_framed_on_its_own_body_in_the_kaijus_nest()
+    {
+        using var game = new ProgressGame();
+        // the kaiju at its fourth stage: its own view, made for a body 6 units tall, would show the follower small
+        Settings.SetInt(GameConfig.PlayerLevel, 10);
+        Settings.SetInt(nameof(KaijuType.FSaurox), 6);
+        Settings.SetInt("leader_status_FSaurox", 1);
+        game.Start();
+        var kaiju = game.Kaiju;
+        kaiju.SwitchMonster(KaijuType.FSaurox);
+        Assert.Equal(KaijuType.FSaurox, kaiju.curLeaderKaiju);
+        game.EnterNest();
+        game.Seconds(1f);
+
+        // its own entry, and the steered body standing as large as a follower's view shows one, not a speck in the kaiju's view
+        Assert.Equal(KaijuType.FSaurox, game.Panel.curType);
+        var (min, max) = Picture(kaiju.curMonster!.skinRenderer!);
+        Assert.True(min.X > 0f && max.X < 0.6f && min.Y > 0f && max.Y < 1f, $"whole, left of the plate: {min}..{max}");
+        Assert.InRange(max.Y - min.Y, 0.3f, 0.7f);
         Assert.Empty(game.Errors);
     }
 }

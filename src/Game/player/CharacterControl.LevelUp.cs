@@ -413,7 +413,7 @@ public partial class CharacterControl
         }
         else
         {
-            camera.UpdateUpgradePos(m_iCurStage, 1);
+            FrameSteeredBody(camera);
         }
         // a camera move that replaced the upgrade view drops its callback: the panel opens anyway, or play would
         // stay stopped for good
@@ -481,12 +481,27 @@ public partial class CharacterControl
         {
             DisappearOther(KaijuType.MainKaiju);
             var camera = CameraRig();
-            camera?.ResetFollowTarget(cameraFollowTarget, false);
-            camera?.UpdateUpgradePos(m_iCurStage, 1);
+            if (camera != null)
+            {
+                camera.ResetFollowTarget(cameraFollowTarget, false);
+                FrameSteeredBody(camera);
+            }
             follower = null;
             return;
         }
         SelectRosterFollower(type);
+    }
+
+    // the upgrade view of the body the player steers: the kaiju's view of its stage, or a grown follower's body
+    // (steered in the kaiju's place) framed on its own size
+    private void FrameSteeredBody(CameraCenter camera)
+    {
+        if (curLeaderKaiju != KaijuType.MainKaiju && curMonster != null && curMonster.restBody.IsValid)
+        {
+            camera.UpdateUpgradeFraming(curMonster.restBody.Scaled(MathF.Abs(curMonster.Transform.LocalScale.Y)));
+            return;
+        }
+        camera.UpdateUpgradePos(m_iCurStage, 1);
     }
 
     private void SelectRosterFollower(KaijuType kind)

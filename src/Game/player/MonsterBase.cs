@@ -5,6 +5,7 @@ using KaijuCity.Engine.Loop;
 using KaijuCity.Engine.Physics;
 using KaijuCity.Engine.Rendering;
 using KaijuCity.Engine.Scene;
+using KaijuCity.Game.CameraRig;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Enemies;
 using KaijuCity.Game.World;
@@ -48,6 +49,12 @@ public class MonsterBase : Behaviour
 
     /// <summary>Renderer whose material carries "_opacity", "_HighlightColor" and "_Transform".</summary>
     public Renderer? skinRenderer;
+
+    /// <summary>
+    /// How a follower's body the player steers stands at rest and local scale 1 (its upgrade view frames it); unset
+    /// for the kaiju's stage bodies, which the stage views frame.
+    /// </summary>
+    public BodyExtent restBody;
 
     /// <summary>Points from which see-through rays are cast; empty means the body's own position.</summary>
     public List<Transform> coverPoints = [];

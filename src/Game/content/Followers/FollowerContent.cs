@@ -240,7 +240,9 @@ public sealed class FollowerContent : IContentRegistration
             s.radius = 7f;
         });
         Cone(root, 3f, 110f);
-        var bar = Bar(root.Transform, 2.4f);
+        // its bar over its head, as the kaiju's is, not across its chest
+        var rest = FollowerModels.Measure(body.SceneObject);
+        var bar = Bar(root.Transform, rest.IsValid ? rest.Top : 2.4f);
         root.AddComponent<SauroxFollower>(f =>
         {
             f.followerType = KaijuType.FKaiju;
@@ -254,7 +256,7 @@ public sealed class FollowerContent : IContentRegistration
             f.followRadius = 6f;
             f.areaRadius = 4f;
             f.m_fScaleOffset = 0f;
-            f.restBody = FollowerModels.Measure(body.SceneObject);
+            f.restBody = rest;
             f.fireBlue = sauroxBody?.fireBlue;
             f.fireRed = sauroxBody?.fireRed;
             f.fireEffect = sauroxBody?.fireBlue;
@@ -284,6 +286,7 @@ public sealed class FollowerContent : IContentRegistration
         body.skinRenderer = model.Skin;
         body.buildingLayer = TagLayer.DestoryItemMask;
         body.coverPoints = [model.FlyPoint];
+        body.restBody = model.Rest;
         return root;
     }
 
