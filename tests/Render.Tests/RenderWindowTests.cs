@@ -117,6 +117,36 @@ public sealed class RenderWindowTests
     }
 
     [SkippableFact]
+    public void AFadedPieceInFrontOfAnotherReadsAsOneGhostEvenWithShadowsAndParticlesDrawn()
+    {
+        var window = Window();
+        using var host = new HeadlessHost(openStore: false);
+        RenderSettings.Reset();
+        var (_, front, _) = GlassScene();
+        // a second see-through pane behind the first, covering only its right half
+        var behind = new SceneObject("behind");
+        behind.Transform.Position = new Vector3(1.5f, 0, 14);
+        behind.Transform.LocalScale = new Vector3(3, 6, 1);
+        var br = behind.AddComponent<MeshRenderer>();
+        br.SetPrimitive(PrimitiveType.Box);
+        br.SharedMaterial = new Material(new Color(0.2f, 0.9f, 0.2f));
+        front.Material.SetFloat("_opacity", 0.3f);
+        br.Material.SetFloat("_opacity", 0.3f);
+        // something in the sprite pass (a ground shadow) drawn in the same frame, off to the side
+        var shadowed = new SceneObject("shadowed");
+        shadowed.Transform.Position = new Vector3(-8, 0, 12);
+        shadowed.AddComponent<BlobShadow>(s => { s.Size = 2f; s.GroundHeight = -3f; });
+        var frame = Draw(window, host, 2);
+        Assert.True(RenderSystem.Current.ShadowCount > 0, "the shadow is drawn");
+        var centre = Camera.Main!.WorldToScreenPoint(front.Transform.Position);
+        int y = Screen.Height - (int)centre.Y;
+        // left half: the front pane alone over the wall; right half: the front pane with the other behind it
+        var one = frame.Pixel((int)Camera.Main.WorldToScreenPoint(new Vector3(-1.5f, 0, 10)).X, y);
+        var two = frame.Pixel((int)Camera.Main.WorldToScreenPoint(new Vector3(1.5f, 0, 10)).X, y);
+        Assert.True(Math.Abs(one.G - two.G) <= 6 && Math.Abs(one.R - two.R) <= 6, $"one ghost expected: front alone {one}, front over the other {two}");
+    }
+
+    [SkippableFact]
     public void PlusXIsScreenRightAndATurnOfNinetyDegreesLooksRight()
     {
         var window = Window();

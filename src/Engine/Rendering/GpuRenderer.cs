@@ -134,6 +134,8 @@ internal static unsafe class GpuRenderer
             // See-through pieces (a building faded in front of the kaiju): their nearest surfaces go into depth
             // alone first, then colour is blended only where a piece is that nearest surface. A faded building then
             // reads as one even ghost, not a stack of tinted walls, floors and roofs blended over each other.
+            // (the sprite pass leaves depth writes off: the depth-only pass needs them on)
+            Rlgl.EnableDepthMask();
             Rlgl.ColorMask(false, false, false, false);
             DrawRuns(transparent, baseIndex, null, frame, switchPrograms: true);
             Rlgl.ColorMask(true, true, true, true);
