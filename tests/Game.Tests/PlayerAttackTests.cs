@@ -1,6 +1,7 @@
 using System.Numerics;
 using KaijuCity.Engine.Scene;
 using KaijuCity.Game.Content.Kaiju;
+using KaijuCity.Game.Content.World;
 using KaijuCity.Game.Core;
 using KaijuCity.Game.Enemies;
 using KaijuCity.Game.Player;
@@ -59,6 +60,8 @@ public class PlayerAttackTests
     [Fact]
     public void TheConeStopsTheKaijuOnlyForWhatItCanStillHurt()
     {
+        // the "LV." tip comes from the city's templates: register them here rather than rely on an earlier test
+        WorldContent.Register();
         using var world = new KaijuWorld().Start();
         var body = world.Body;
         body.Transform.LocalEulerAngles = Vector3.Zero;
