@@ -24,55 +24,36 @@ public sealed class DefenceBench : IBenchmark
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 3_600;
         int warmFrames = args.Length > 1 && int.TryParse(args[1], out var w) ? w : 600;
-        var dir = Path.Combine(Path.GetTempPath(), "kaijucity-bench-defence-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        using var dir = new BenchDir("defence");
+        using var host = new HeadlessHost(dir, seed: 1);
+        DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+        GameContent.RegisterAll();
+        DefenceFight.Prepare();
+        GameBoot.Start();
+        float dt = 1f / 60f;
+        for (int i = 0; i < 600 && !(Scenes.Active.Name == KaijuCity.Game.Core.Scenes.PlayScene && GameManager.isInitComplete); i++)
         {
-            using var host = new HeadlessHost(dir, seed: 1);
-            DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-            GameContent.RegisterAll();
-            DefenceFight.Prepare();
-            GameBoot.Start();
-            float dt = 1f / 60f;
-            for (int i = 0; i < 600 && !(Scenes.Active.Name == KaijuCity.Game.Core.Scenes.PlayScene && GameManager.isInitComplete); i++)
-            {
-                host.Step(dt);
-            }
-            var fight = new DefenceFight();
-            fight.Start();
-            void Frame()
-            {
-                fight.Tick();
-                host.Step(dt);
-            }
-            for (int i = 0; i < warmFrames; i++) Frame();
-            int gen0 = GC.CollectionCount(0);
-            int killed = GameStats.SoldiersKilled;
-            var (ms, bytes) = Stats.Measure(frames, Frame);
-            Stats.Report("defence frame (40 soldiers, 4 launchers)", ms, bytes);
-            var (median, p95) = Stats.Percentiles(ms);
-            Console.WriteLine($"  soldiers killed while measured {GameStats.SoldiersKilled - killed}, firing at the end {fight.Firing}, missiles in the air {fight.MissilesInFlight}");
-            Console.WriteLine($"  gen0 collections {GC.CollectionCount(0) - gen0}; target median <= 2 ms: {(median <= 2.0 ? "met" : "MISSED")}, " +
-                              $"alloc <= 1024 B/frame: {(bytes <= 1024 ? "met" : "MISSED")} (p95 {p95:F3} ms)");
-            if (args.Contains("alloc"))
-            {
-                using var ticks = new WorldAllocTicks();
-                ticks.Start();
-                for (int i = 0; i < frames * 5; i++) Frame();
-                ticks.Stop();
-                Console.WriteLine($"allocation ticks over {frames * 5} more frames (one tick = about 100 KB):");
-                ticks.Print(40);
-            }
+            host.Step(dt);
         }
-        finally
+        var fight = new DefenceFight();
+        fight.Start();
+        void Frame()
         {
-            try
-            {
-                Directory.Delete(dir, true);
-            }
-            catch (IOException)
-            {
-            }
+            fight.Tick();
+            host.Step(dt);
+        }
+        for (int i = 0; i < warmFrames; i++) Frame();
+        int gen0 = GC.CollectionCount(0);
+        int killed = GameStats.SoldiersKilled;
+        var (ms, bytes) = Stats.Measure(frames, Frame);
+        Stats.Report("defence frame (40 soldiers, 4 launchers)", ms, bytes);
+        var (median, p95) = Stats.Percentiles(ms);
+        Console.WriteLine($"  soldiers killed while measured {GameStats.SoldiersKilled - killed}, firing at the end {fight.Firing}, missiles in the air {fight.MissilesInFlight}");
+        Console.WriteLine($"  gen0 collections {GC.CollectionCount(0) - gen0}; target median <= 2 ms: {(median <= 2.0 ? "met" : "MISSED")}, " +
+                          $"alloc <= 1024 B/frame: {(bytes <= 1024 ? "met" : "MISSED")} (p95 {p95:F3} ms)");
+        if (args.Contains("alloc"))
+        {
+            WorldAllocTicks.Sample(Frame, frames * 5, 40);
         }
     }
 }

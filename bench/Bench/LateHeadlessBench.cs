@@ -27,77 +27,58 @@ public sealed class LateHeadlessBench : IBenchmark
         int world = args.Length > 0 && int.TryParse(args[0], out var wv) ? wv : 1;
         int frames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 3_600;
         int warmSeconds = args.Length > 2 && int.TryParse(args[2], out var w) ? w : 180;
-        var dir = Path.Combine(Path.GetTempPath(), "kaijucity-bench-late-headless-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        using var dir = new BenchDir("late-headless");
+        using var host = new HeadlessHost(dir, seed: 1);
+        DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+        Settings.SetInt(GameConfig.GameLevel, world);
+        Settings.SetInt(GameConfig.PlayerLevel, LateGameWindowBench.LateLevel);
+        Settings.SetInt("FSaurox", 4);
+        Settings.SetInt("FGorvak", 2);
+        Settings.SetInt("FLumora", 3);
+        GameContent.RegisterAll();
+        var session = new AutoplaySession(1_000_000f);
+        GameBoot.Start();
+        void Frame()
         {
-            using var host = new HeadlessHost(dir, seed: 1);
-            DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-            Settings.SetInt(GameConfig.GameLevel, world);
-            Settings.SetInt(GameConfig.PlayerLevel, LateGameWindowBench.LateLevel);
-            Settings.SetInt("FSaurox", 4);
-            Settings.SetInt("FGorvak", 2);
-            Settings.SetInt("FLumora", 3);
-            GameContent.RegisterAll();
-            var session = new AutoplaySession(1_000_000f);
-            GameBoot.Start();
-            void Frame()
-            {
-                session.BeforeFrame(AutoplaySession.FrameDelta);
-                host.Step(AutoplaySession.FrameDelta);
-                session.AfterFrame(AutoplaySession.FrameDelta);
-            }
-            for (int i = 0; i < 3_600 && (Scenes.Active.Name != KaijuCity.Game.Core.Scenes.PlayScene || !GameManager.isInitComplete); i++) Frame();
-            int opened = LateGameWindowBench.OpenEveryBlock();
-            for (int i = 0; i < 180; i++) Frame();
-            Settings.Flush();
-            var before = GameManager.Instance;
-            Scenes.Load(KaijuCity.Game.Core.Scenes.Loading);
-            for (int i = 0; i < 3_600 && (Scenes.Active.Name != KaijuCity.Game.Core.Scenes.PlayScene || !GameManager.IsInitialized
-                                          || ReferenceEquals(GameManager.Instance, before)); i++)
-            {
-                Frame();
-            }
-            for (int i = 0; i < warmSeconds * 60; i++) Frame();
-            var physics = GameLoop.Current.Subsystem<KaijuCity.Engine.Physics.PhysicsWorld>();
-            Console.WriteLine($"world {world}: {opened} areas paid off, level {LateGameWindowBench.LateLevel}, {warmSeconds} s played after loading; " +
-                              $"{physics.ColliderCount} colliders, {physics.RigidbodyCount} bodies; {frames} frames measured");
-            int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
-            var (ms, bytes) = Stats.Measure(frames, Frame);
-            int d0 = GC.CollectionCount(0) - gc0, d1 = GC.CollectionCount(1) - gc1, d2 = GC.CollectionCount(2) - gc2;
-            Stats.Report($"late world {world} frame (bot, headless)", ms, bytes);
-            Console.WriteLine($"  garbage collections while measured: {d0} gen0, {d1} gen1, {d2} gen2; " +
-                              $"alloc <= 1024 B/frame: {(bytes <= 1024 ? "met" : "MISSED")}");
-            if (args.Contains("phases"))
-            {
-                var phases = new FramePhaseBytes(GameLoop.Current);
-                phases.On = true;
-                for (int i = 0; i < frames; i++) Frame();
-                phases.On = false;
-                Console.WriteLine($"bytes per frame by where they were allocated, over {frames} more frames:");
-                phases.Print(frames);
-            }
-            if (args.Contains("alloc"))
-            {
-                using var ticks = new WorldAllocTicks();
-                ticks.Start();
-                for (int i = 0; i < frames * 10; i++) Frame();
-                ticks.Stop();
-                Console.WriteLine($"allocation ticks over {frames * 10} more frames (one tick = about 100 KB):");
-                ticks.Print(40);
-            }
-            Console.WriteLine(session.Report());
+            session.BeforeFrame(AutoplaySession.FrameDelta);
+            host.Step(AutoplaySession.FrameDelta);
+            session.AfterFrame(AutoplaySession.FrameDelta);
         }
-        finally
+        for (int i = 0; i < 3_600 && (Scenes.Active.Name != KaijuCity.Game.Core.Scenes.PlayScene || !GameManager.isInitComplete); i++) Frame();
+        int opened = LateGameWindowBench.OpenEveryBlock();
+        for (int i = 0; i < 180; i++) Frame();
+        Settings.Flush();
+        var before = GameManager.Instance;
+        Scenes.Load(KaijuCity.Game.Core.Scenes.Loading);
+        for (int i = 0; i < 3_600 && (Scenes.Active.Name != KaijuCity.Game.Core.Scenes.PlayScene || !GameManager.IsInitialized
+                                      || ReferenceEquals(GameManager.Instance, before)); i++)
         {
-            try
-            {
-                Directory.Delete(dir, true);
-            }
-            catch (IOException)
-            {
-            }
+            Frame();
         }
+        for (int i = 0; i < warmSeconds * 60; i++) Frame();
+        var physics = GameLoop.Current.Subsystem<KaijuCity.Engine.Physics.PhysicsWorld>();
+        Console.WriteLine($"world {world}: {opened} areas paid off, level {LateGameWindowBench.LateLevel}, {warmSeconds} s played after loading; " +
+                          $"{physics.ColliderCount} colliders, {physics.RigidbodyCount} bodies; {frames} frames measured");
+        int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
+        var (ms, bytes) = Stats.Measure(frames, Frame);
+        int d0 = GC.CollectionCount(0) - gc0, d1 = GC.CollectionCount(1) - gc1, d2 = GC.CollectionCount(2) - gc2;
+        Stats.Report($"late world {world} frame (bot, headless)", ms, bytes);
+        Console.WriteLine($"  garbage collections while measured: {d0} gen0, {d1} gen1, {d2} gen2; " +
+                          $"alloc <= 1024 B/frame: {(bytes <= 1024 ? "met" : "MISSED")}");
+        if (args.Contains("phases"))
+        {
+            var phases = new FramePhaseBytes(GameLoop.Current);
+            phases.On = true;
+            for (int i = 0; i < frames; i++) Frame();
+            phases.On = false;
+            Console.WriteLine($"bytes per frame by where they were allocated, over {frames} more frames:");
+            phases.Print(frames);
+        }
+        if (args.Contains("alloc"))
+        {
+            WorldAllocTicks.Sample(Frame, frames * 10, 40);
+        }
+        Console.WriteLine(session.Report());
     }
 }
 

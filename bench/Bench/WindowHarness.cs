@@ -20,12 +20,12 @@ internal sealed class WindowHarness : IDisposable
     public const int Width = 1280;
     public const int Height = 720;
 
-    private readonly string _dir;
+    private readonly BenchDir _dir;
     private HeadlessHost? _host;
     private float _dt = AutoplaySession.FrameDelta;
     private long _frameEnd = Stopwatch.GetTimestamp();
 
-    private WindowHarness(WindowHost window, string dir)
+    private WindowHarness(WindowHost window, BenchDir dir)
     {
         Window = window;
         _dir = dir;
@@ -64,9 +64,7 @@ internal sealed class WindowHarness : IDisposable
             Console.WriteLine($"{bench}: the window could not be opened");
             return null;
         }
-        var dir = Path.Combine(Path.GetTempPath(), "kaijucity-bench-" + bench + "-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return new WindowHarness(window, dir);
+        return new WindowHarness(window, new BenchDir(bench));
     }
 
     /// <summary>
@@ -166,13 +164,7 @@ internal sealed class WindowHarness : IDisposable
             _host = null;
         }
         Window.Close();
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
+        _dir.Dispose();
     }
 
     /// <summary>"met" or "MISSED".</summary>

@@ -36,6 +36,17 @@ public sealed class WorldAllocTicks : EventListener
         }
     }
 
+    /// <summary>Runs <paramref name="frame"/> <paramref name="frames"/> times and prints the <paramref name="top"/> types that allocated most meanwhile.</summary>
+    public static void Sample(Action frame, int frames, int top)
+    {
+        using var ticks = new WorldAllocTicks();
+        ticks.Start();
+        for (int i = 0; i < frames; i++) frame();
+        ticks.Stop();
+        Console.WriteLine($"allocation ticks over {frames} more frames (one tick = about 100 KB):");
+        ticks.Print(top);
+    }
+
     public void Print(int top = 15)
     {
         lock (m_bytes)

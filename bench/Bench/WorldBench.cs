@@ -22,51 +22,32 @@ public sealed class WorldBench : IBenchmark
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 3_600;
         int warmFrames = args.Length > 1 && int.TryParse(args[1], out var w) ? w : 600;
-        var dir = Path.Combine(Path.GetTempPath(), "kaijucity-bench-world-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        using var dir = new BenchDir("world");
+        using var host = new HeadlessHost(dir, seed: 1);
+        DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+        GameContent.RegisterAll();
+        FollowerSeed.Apply();
+        GameBoot.Start();
+        var session = new AutoplaySession(1_000_000f);
+        void Frame()
         {
-            using var host = new HeadlessHost(dir, seed: 1);
-            DataMgr.ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-            GameContent.RegisterAll();
-            FollowerSeed.Apply();
-            GameBoot.Start();
-            var session = new AutoplaySession(1_000_000f);
-            void Frame()
-            {
-                session.BeforeFrame(AutoplaySession.FrameDelta);
-                host.Step(AutoplaySession.FrameDelta);
-                session.AfterFrame(AutoplaySession.FrameDelta);
-            }
-            for (int i = 0; i < warmFrames; i++) Frame();
-            Console.WriteLine($"scene {Scenes.Active.Name}, driver {(AutoplaySession.Driver?.GetType().Name ?? "none")}, {frames} frames after {warmFrames} warm-up");
-            int gen0 = GC.CollectionCount(0);
-            var (ms, bytes) = Stats.Measure(frames, Frame);
-            Stats.Report("world 1 frame (bot, headless)", ms, bytes);
-            var (median, p95) = Stats.Percentiles(ms);
-            Console.WriteLine($"  gen0 collections {GC.CollectionCount(0) - gen0}; target median <= 2 ms: {(median <= 2.0 ? "met" : "MISSED")}, " +
-                              $"alloc <= 1024 B/frame: {(bytes <= 1024 ? "met" : "MISSED")} (p95 {p95:F3} ms)");
-            if (args.Contains("alloc"))
-            {
-                // where the steady-state bytes go: sampled allocation ticks by type
-                using var ticks = new WorldAllocTicks();
-                ticks.Start();
-                for (int i = 0; i < frames * 10; i++) Frame();
-                ticks.Stop();
-                Console.WriteLine($"allocation ticks over {frames * 10} more frames (one tick = about 100 KB):");
-                ticks.Print(60);
-            }
-            Console.WriteLine(session.Report());
+            session.BeforeFrame(AutoplaySession.FrameDelta);
+            host.Step(AutoplaySession.FrameDelta);
+            session.AfterFrame(AutoplaySession.FrameDelta);
         }
-        finally
+        for (int i = 0; i < warmFrames; i++) Frame();
+        Console.WriteLine($"scene {Scenes.Active.Name}, driver {(AutoplaySession.Driver?.GetType().Name ?? "none")}, {frames} frames after {warmFrames} warm-up");
+        int gen0 = GC.CollectionCount(0);
+        var (ms, bytes) = Stats.Measure(frames, Frame);
+        Stats.Report("world 1 frame (bot, headless)", ms, bytes);
+        var (median, p95) = Stats.Percentiles(ms);
+        Console.WriteLine($"  gen0 collections {GC.CollectionCount(0) - gen0}; target median <= 2 ms: {(median <= 2.0 ? "met" : "MISSED")}, " +
+                          $"alloc <= 1024 B/frame: {(bytes <= 1024 ? "met" : "MISSED")} (p95 {p95:F3} ms)");
+        if (args.Contains("alloc"))
         {
-            try
-            {
-                Directory.Delete(dir, true);
-            }
-            catch (IOException)
-            {
-            }
+            // where the steady-state bytes go: sampled allocation ticks by type
+            WorldAllocTicks.Sample(Frame, frames * 10, 60);
         }
+        Console.WriteLine(session.Report());
     }
 }
